@@ -1,0 +1,1 @@
+namespace Krakwell.Desktop; public static class Program { public static int Main(string[] args) { return 0; } }

@@ -1,0 +1,440 @@
+using System.Numerics;
+
+namespace Krakwell.Platform;
+
+/// <summary>
+/// One scene and its frame loop. A frame (<see cref="Tick"/>) runs, in this order: the modules' frame start;
+/// the physics steps the accumulator holds (each: first-frame callbacks due, every per-step callback, the
+/// physics world's step with its contact and trigger callbacks); first-frame callbacks due; every per-frame
+/// callback; timed routines, delayed destroys and repeats that are due; every late-frame callback; the
+/// modules' late frame (visibility); the host's drawing; routines waiting for the end of the frame; the
+/// modules' end of frame; and last, the objects destroyed during the frame go.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly BehaviourList updateList = new(b => ref b.updateSlot);
+    private readonly BehaviourList fixedList = new(b => ref b.fixedSlot);
+    private readonly BehaviourList lateList = new(b => ref b.lateSlot);
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(GameObject obj, double due)> delayedDestroys = new();
+
+    public Scene(string name = "Main")
+    {
+        Name = name;
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public TimeState Time { get; } = new();
+
+    public ScreenState Screen { get; } = new();
+
+    public IClock Clock { get; set; } = SystemClock.Instance;
+
+    public IRandom Random { get; set; } = new SeededRandom();
+
+    public RoutineScheduler Routines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Runtime parts with their own moments in the frame (visibility, audio, UI).</summary>
+    public List<ISceneModule> Modules { get; } = new();
+
+    /// <summary>Anything the host or the game wants to hang on the scene (input, audio backend, services).</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    /// <summary>True while a frame is running (between the start of <see cref="Tick"/> and its end).</summary>
+    public bool InFrame { get; private set; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        else
+        {
+            AddRoot(go);
+            go.OnHierarchyChanged(this);
+        }
+        return go;
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
+    public void Tick(float unscaledDelta, Action? draw = null)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+            foreach (var m in Modules.ToArray()) GuardModule(m, "frame start", () => m.OnBeginFrame());
+
+            int steps = Time.TakeSteps();
+            for (int s = 0; s < steps; s++) RunFixedStep();
+
+            RunStarts();
+            Walk(updateList, CallUpdate);
+
+            Routines.RunDue();
+            RunDelayedDestroys();
+            Invokes.RunDue();
+
+            Walk(lateList, CallLate);
+            foreach (var m in Modules.ToArray()) GuardModule(m, "late frame", () => m.OnLateFrame());
+
+            if (draw != null)
+            {
+                try { draw(); }
+                catch (Exception e) { Log.Exception(e, "drawing"); }
+            }
+
+            Routines.RunEndOfFrame();
+            foreach (var m in Modules.ToArray()) GuardModule(m, "end of frame", () => m.OnEndOfFrame());
+            ProcessDestroys();
+            updateList.Compact();
+            fixedList.Compact();
+            lateList.Compact();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunFixedStep()
+    {
+        RunStarts();
+        Time.inFixedStep = true;
+        try
+        {
+            Walk(fixedList, CallFixed);
+            try { Physics.Step(Time.fixedDeltaTime); }
+            catch (Exception e) { Log.Exception(e, "physics step"); }
+        }
+        finally
+        {
+            Time.inFixedStep = false;
+        }
+    }
+
+    private static readonly Action<Behaviour> CallUpdate = b => b.Update();
+    private static readonly Action<Behaviour> CallFixed = b => b.FixedUpdate();
+    private static readonly Action<Behaviour> CallLate = b => b.LateUpdate();
+
+    private void Walk(BehaviourList list, Action<Behaviour> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null) continue;
+            if (!b.started)
+            {
+                // Switched on during this walk: its first-frame callback comes first, at the next chance.
+                continue;
+            }
+            try { call(b); }
+            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {SafeName(b)}"); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var b in startBatch)
+            {
+                b.pendingStart = false;
+                if (b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+                b.started = true;
+                Guard(b, nameof(Behaviour.Start), b.Start);
+            }
+        }
+    }
+
+    /// <summary>Runs a callback of a behaviour inside the runtime's guard: a failure is logged and the frame goes on.</summary>
+    public void Guard(Behaviour b, string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on {SafeName(b)}"); }
+    }
+
+    private static void GuardModule(ISceneModule m, string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} {what}"); }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try { return c.gameObject.name; }
+        catch (InvalidOperationException) { return "(detached)"; }
+    }
+
+    // ---- activation and lifecycle ----
+
+    internal void RefreshActive(GameObject go)
+    {
+        bool now = go.scene == this && !go.destroyed && !go.dying && go.activeSelf && go.ParentActiveInHierarchy;
+        if (now == go.activeInHierarchyFlag) return;
+        go.activeInHierarchyFlag = now;
+        if (now)
+        {
+            foreach (var c in go.components.ToArray())
+            {
+                if (c is Behaviour b && !b.destroyed && go.activeInHierarchyFlag) WakeBehaviour(b);
+            }
+            foreach (var child in go.transform.children.ToArray())
+                if (go.activeInHierarchyFlag) RefreshActive(child.gameObject);
+        }
+        else
+        {
+            foreach (var c in go.components.ToArray())
+            {
+                if (c is Behaviour b && b.enableCalled) DisableBehaviour(b);
+            }
+            Routines.StopAllOf(go);
+            foreach (var child in go.transform.children.ToArray()) RefreshActive(child.gameObject);
+        }
+    }
+
+    /// <summary>The object just became active (or the behaviour was just added to an active object).</summary>
+    internal void WakeBehaviour(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, nameof(Behaviour.Awake), b.Awake);
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.enableCalled) EnableBehaviour(b);
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.enableCalled) return;
+        if (!b.awoken)
+        {
+            WakeBehaviour(b);
+            return;
+        }
+        b.enableCalled = true;
+        var (u, f, l) = Behaviour.OverridesOf(b.GetType());
+        if (u) updateList.Add(b);
+        if (f) fixedList.Add(b);
+        if (l) lateList.Add(b);
+        Guard(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        if (!b.started && !b.pendingStart)
+        {
+            b.pendingStart = true;
+            pendingStarts.Add(b);
+        }
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        updateList.Remove(b);
+        fixedList.Remove(b);
+        lateList.Remove(b);
+        Guard(b, nameof(Behaviour.OnDisable), b.OnDisable);
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((go, Time.scaledTime + delay));
+            return;
+        }
+        if (go.destroyPending) return;
+        go.destroyPending = true;
+        destroyQueue.Add(go);
+        if (!InFrame) ProcessDestroys();
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (componentDestroyQueue.Contains(c)) return;
+        componentDestroyQueue.Add(c);
+        if (!InFrame) ProcessDestroys();
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        double now = Time.scaledTime;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroys[i];
+            if (now + 1e-9 < due) continue;
+            delayedDestroys.RemoveAt(i);
+            if (!obj.destroyed) ScheduleDestroy(obj, 0f);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            var comps = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var go in objs)
+            {
+                if (go.destroyed) continue;
+                go.SetActiveForDestroy();
+                DestroyTreeNow(go);
+                if (go.transform.parent != null) go.transform.parent.children.Remove(go.transform);
+                else RemoveRoot(go);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.enableCalled) DisableBehaviour(b);
+            Routines.StopAll(b);
+            Invokes.CancelAll(b);
+            if (b.awoken) Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+        }
+        c.destroyed = true;
+        c.gameObject.components.Remove(c);
+    }
+
+    private void DestroyTreeNow(GameObject go)
+    {
+        // Switch the whole tree off first (disable callbacks), then tell each behaviour it is gone.
+        RefreshActive(go);
+        foreach (var child in go.transform.children.ToArray()) DestroyTreeNow(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                Invokes.CancelAll(b);
+                if (b.awoken) Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+            }
+            c.destroyed = true;
+        }
+        go.destroyed = true;
+    }
+
+    // ---- application events from the host ----
+
+    public void SendApplicationPause(bool paused) => ForEachActiveBehaviour(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+
+    public void SendApplicationFocus(bool focused) => ForEachActiveBehaviour(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+
+    private void ForEachActiveBehaviour(Action<Behaviour> call, string what)
+    {
+        foreach (var go in AllObjects(false).ToArray())
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b && b.enabled && !b.destroyed && go.activeInHierarchy) Guard(b, what, () => call(b));
+    }
+
+    // ---- finding things ----
+
+    /// <summary>Every object of the scene, depth-first in hierarchy order.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive = true)
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.gameObject;
+            if (go.destroyed) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            yield return go;
+            for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
+        }
+    }
+
+    /// <summary>An active object by name, or by a path from a root ("Canvas/DarkPanel", "/Grounds").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        var path = nameOrPath.TrimStart('/');
+        if (path.Contains('/'))
+        {
+            var first = path[..path.IndexOf('/')];
+            foreach (var r in roots)
+            {
+                if (r.name != first || !r.activeInHierarchy) continue;
+                var t = r.transform.Find(path[(path.IndexOf('/') + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (var go in AllObjects(false))
+            if (go.name == path) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(false))
+            if (go.tag == tag) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag) => AllObjects(false).Where(g => g.tag == tag).ToArray();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+        {
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+        => AllObjects(includeInactive).SelectMany(g => g.GetComponents<T>()).ToArray();
+
+    // ---- creation from templates ----
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => TemplateCopier.Instantiate(this, original, parent, position, rotation);
+
+    /// <summary>A copy with the original's local pose, under <paramref name="parent"/> or at the root.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+        => TemplateCopier.Instantiate(this, original, parent, null, null);
+}
