@@ -1,0 +1,6 @@
+namespace Krakwell.DrawBench;
+
+public static class Program
+{
+    public static int Main(string[] args) => BenchGame.RunBench(args);
+}
