@@ -34,30 +34,35 @@ public static class SoundBank
     public const string BuildingCollapseName = "buildingCollapse";
     public const string LaserName = "laser";
 
-    static readonly Dictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<float[]>> Recipes = new(StringComparer.Ordinal)
     {
-        [ButtonClickName] = Make(ButtonClickName, MakeClick),
-        [BuyName] = Make(BuyName, MakeChime),
-        [GameOverName] = Make(GameOverName, MakeGameOver),
-        [HighScoreName] = Make(HighScoreName, MakeHighScoreJingle),
-        [GameMusicName] = Make(GameMusicName, MusicTrack.Render),
-        [ItemCollectedName] = Make(ItemCollectedName, MakeItemCollected),
-        [TeleportName] = Make(TeleportName, MakeTeleport),
-        [ExplosionName] = Make(ExplosionName, () => MakeExplosion(0xE5B1, 2.0, 1.0)),
-        [EngineName] = Make(EngineName, MakeEngineHum),
-        [CrashName] = Make(CrashName, () => MakeMetalHit(0xC4A5, 0.7, 1.0)),
-        [TreeHitName] = Make(TreeHitName, MakeTreeHit),
-        [TankShellName] = Make(TankShellName, () => MakeShot(0x7A11, 1.0)),
-        [PoliceShellName] = Make(PoliceShellName, () => MakeShot(0x9011, 1.6)),
-        [CarHitName] = Make(CarHitName, () => MakeMetalHit(0xCA21, 0.35, 1.5)),
-        [BuildingHitName] = Make(BuildingHitName, MakeBuildingHit),
-        [BuildingExplosionName] = Make(BuildingExplosionName, () => MakeExplosion(0xB0B0, 1.6, 0.8)),
-        [BuildingCollapseName] = Make(BuildingCollapseName, MakeCollapse),
-        [LaserName] = Make(LaserName, MakeLaserHum),
+        [ButtonClickName] = MakeClick,
+        [BuyName] = MakeChime,
+        [GameOverName] = MakeGameOver,
+        [HighScoreName] = MakeHighScoreJingle,
+        [GameMusicName] = MusicTrack.Render,
+        [ItemCollectedName] = MakeItemCollected,
+        [TeleportName] = MakeTeleport,
+        [ExplosionName] = () => MakeExplosion(0xE5B1, 2.0, 1.0),
+        [EngineName] = MakeEngineHum,
+        [CrashName] = () => MakeMetalHit(0xC4A5, 0.7, 1.0),
+        [TreeHitName] = MakeTreeHit,
+        [TankShellName] = () => MakeShot(0x7A11, 1.0),
+        [PoliceShellName] = () => MakeShot(0x9011, 1.6),
+        [CarHitName] = () => MakeMetalHit(0xCA21, 0.35, 1.5),
+        [BuildingHitName] = MakeBuildingHit,
+        [BuildingExplosionName] = () => MakeExplosion(0xB0B0, 1.6, 0.8),
+        [BuildingCollapseName] = MakeCollapse,
+        [LaserName] = MakeLaserHum,
     };
 
+    static readonly Dictionary<string, Lazy<AudioClip>> Clips = Recipes.ToDictionary(
+        r => r.Key,
+        r => new Lazy<AudioClip>(() => Build(r.Key), LazyThreadSafetyMode.ExecutionAndPublication),
+        StringComparer.Ordinal);
+
     /// <summary>Every clip name the bank can make.</summary>
-    public static IReadOnlyCollection<string> Names => Clips.Keys;
+    public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The clip called <paramref name="name"/>, or null when the bank has none (an empty slot).</summary>
     public static AudioClip? Get(string name) => Clips.TryGetValue(name, out var c) ? c.Value : null;
@@ -84,8 +89,8 @@ public static class SoundBank
     /// <summary>The clips that are meant to play looped: they join end to start without a seam.</summary>
     public static bool IsLoop(string name) => name is EngineName or LaserName or GameMusicName;
 
-    static Lazy<AudioClip> Make(string name, Func<float[]> build)
-        => new(() => AudioClip.FromFloats(name, build(), SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>Synthesizes the clip afresh (no caching).</summary>
+    internal static AudioClip Build(string name) => AudioClip.FromFloats(name, Recipes[name](), SampleRate);
 
     /// <summary>A short, dry tick: a click of noise and a quick high blip.</summary>
     static float[] MakeClick()
@@ -365,6 +370,8 @@ public static class SoundBank
             x[i] = (float)((firing * 0.6 + sub * 0.35) * pulse + rumble[i] * 0.35 + whine);
         }
         SoftClip(x, 1.2f);
+        // The firing pulse is lopsided; take out the offset it leaves (a constant, so the loop stays seamless).
+        RemoveDc(x);
         Normalize(x, 0.7f);
         return x;
     }
