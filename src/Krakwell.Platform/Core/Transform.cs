@@ -244,10 +244,14 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
+    /// <summary>Grows on any transform change anywhere, so physics can skip its resync when nothing moved.</summary>
+    internal static long changeEpoch;
+
     private void MarkDirty()
     {
         worldDirty = true;
         versionCounter++;
+        Interlocked.Increment(ref changeEpoch);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,14 +1,486 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Krakwell.Platform;
 
-/// <summary>The scene's physics world. (Placeholder until the Jitter2 seam lands.)</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The scene's physics, a seam over a Jitter2 world. Colliders and rigid bodies register themselves while
+/// they are switched on; the world keeps Jitter2's bodies in step with the transforms both ways (code that
+/// moves a transform teleports its body; a step writes the bodies back), runs the queries, and after each
+/// step calls the contact-begin and trigger-enter callbacks that the step produced.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Scene scene;
+    private World? jworld;
 
-    public PhysicsWorld(Scene scene) { this.scene = scene; }
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Rigidbody> pendingBodies = new();
+    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private long syncedEpoch = -1;
+    private Vector3 gravityValue = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        // The visibility pass belongs to every scene; the scene builds its physics world once, in its
+        // constructor, so this is where the pass joins the scene's modules.
+        Visibility.EnsureFor(scene);
+    }
+
+    ~PhysicsWorld() => jworld?.Dispose();
 
     public Scene Scene => scene;
 
+    /// <summary>Gravity for every body that uses it, in units per second squared.</summary>
+    public Vector3 gravity
+    {
+        get => gravityValue;
+        set
+        {
+            gravityValue = value;
+            if (jworld != null) jworld.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Whether queries see trigger volumes unless they say otherwise (they do by default).</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Colliders that exist for physics now (switched on, on active objects).</summary>
+    public int colliderCount => colliders.Count;
+
+    /// <summary>Rigid bodies that exist for physics now.</summary>
+    public int bodyCount => bodies.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long stepCount { get; private set; }
+
+    // Built on first use: most scenes of the UI tests never touch physics.
+    internal World J
+    {
+        get
+        {
+            if (jworld != null) return jworld;
+            var w = new World { Gravity = gravityValue.ToJ() };
+            w.BroadPhaseFilter = new PairFilter(this);
+            jworld = w;
+            return w;
+        }
+    }
+
+    public void Dispose()
+    {
+        jworld?.Dispose();
+        jworld = null;
+        GC.SuppressFinalize(this);
+    }
+
+    // ---- the step ----
+
     /// <summary>One physics step of <paramref name="dt"/> seconds, then the contact and trigger callbacks it produced.</summary>
-    public void Step(float dt) { }
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        if (colliders.Count == 0 && bodies.Count == 0 && pendingColliders.Count == 0) return;
+        EnsureSynced();
+        var w = J;
+        triggerPairsSeen.Clear();
+        w.Step(dt, false);
+        stepCount++;
+        WriteBack();
+        CollectContacts();
+        CollectTriggers();
+        syncedEpoch = Interlocked.Read(ref Transform.changeEpoch);
+        Dispatch();
+    }
+
+    /// <summary>Writes every moving body's pose back to its transform.</summary>
+    private void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.body;
+            if (body == null || !body.IsActive || body.MotionType != MotionType.Dynamic) continue;
+            var rot = body.Orientation.ToN();
+            var origin = body.Position.ToN() - Vector3.Transform(rb.comLocal, rot);
+            var t = rb.transform;
+            t.SetPositionAndRotation(origin, rot);
+            MarkSynced(rb);
+        }
+    }
+
+    private static void MarkSynced(Rigidbody rb)
+    {
+        rb.syncedVersion = rb.transform.version;
+        if (rb.parts == null) return;
+        foreach (var c in rb.parts) c.syncedVersion = c.transform.version;
+    }
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world == this) return;
+        c.world = this;
+        c.worldSlot = colliders.Count;
+        colliders.Add(c);
+        c.owner = null;
+        c.shape = null;
+        c.staticBody = null;
+        c.pending = false;
+        MarkPending(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        int i = c.worldSlot, last = colliders.Count - 1;
+        if (i != last)
+        {
+            colliders[i] = colliders[last];
+            colliders[i].worldSlot = i;
+        }
+        colliders.RemoveAt(last);
+        c.worldSlot = -1;
+        c.world = null;
+        c.pending = false;
+    }
+
+    internal void MarkColliderChanged(Collider c)
+    {
+        if (c.world == this) MarkPending(c);
+    }
+
+    private void MarkPending(Collider c)
+    {
+        if (c.pending) return;
+        c.pending = true;
+        pendingColliders.Add(c);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.world == this) return;
+        var t = rb.transform;
+        var body = J.CreateRigidBody();
+        body.Tag = rb;
+        body.Orientation = t.rotation.ToJ();
+        body.Position = t.position.ToJ();
+        rb.world = this;
+        rb.body = body;
+        rb.comLocal = Vector3.Zero;
+        rb.parts = new List<Collider>();
+        rb.worldSlot = bodies.Count;
+        bodies.Add(rb);
+        rb.pending = false;
+        ApplySettings(rb);
+        body.Velocity = rb.storedVelocity.ToJ();
+        body.AngularVelocity = rb.storedAngularVelocity.ToJ();
+        MarkBodyChanged(rb);
+        // Colliders at or below it may belong to it now instead of to a body higher up or to nothing.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+            if (c.world == this) MarkPending(c);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        var body = rb.body!;
+        rb.storedVelocity = body.Velocity.ToN();
+        rb.storedAngularVelocity = body.AngularVelocity.ToN();
+        if (rb.parts != null)
+        {
+            foreach (var c in rb.parts.ToArray())
+            {
+                if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
+                c.shape = null;
+                c.owner = null;
+                MarkPending(c);
+            }
+        }
+        J.Remove(body);
+        int i = rb.worldSlot, last = bodies.Count - 1;
+        if (i != last)
+        {
+            bodies[i] = bodies[last];
+            bodies[i].worldSlot = i;
+        }
+        bodies.RemoveAt(last);
+        rb.worldSlot = -1;
+        rb.world = null;
+        rb.body = null;
+        rb.parts = null;
+        rb.pending = false;
+    }
+
+    internal void MarkBodyChanged(Rigidbody rb)
+    {
+        if (rb.world != this || rb.pending) return;
+        rb.pending = true;
+        pendingBodies.Add(rb);
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it (only bodies that exist for physics when asked).</summary>
+    internal static Rigidbody? FindOwner(Collider c, bool registeredOnly)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb == null) continue;
+            if (!registeredOnly || (rb.world != null && rb.world == c.world)) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Body settings that live on the Jitter2 body: motion type, gravity, allowed motion.</summary>
+    internal static void ApplySettings(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+        {
+            body.MotionType = type;
+            if (type == MotionType.Kinematic)
+            {
+                // A kinematic body moves only where code puts it.
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+        }
+        body.AffectedByGravity = rb.useGravity;
+        body.AllowedMotion = ToMotionAxes(rb.constraints);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.None;
+        if ((c & RigidbodyConstraints.FreezePositionX) == 0) m |= MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) == 0) m |= MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) == 0) m |= MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) == 0) m |= MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) == 0) m |= MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) == 0) m |= MotionAxes.AngularZ;
+        return m;
+    }
+
+    // ---- keeping Jitter2 in step with the transforms ----
+
+    /// <summary>Brings the physics world up to date with the scene: new and changed colliders and bodies, moved transforms.</summary>
+    internal void EnsureSynced()
+    {
+        if (pendingColliders.Count == 0 && pendingBodies.Count == 0 && Interlocked.Read(ref Transform.changeEpoch) == syncedEpoch) return;
+        long epoch = Interlocked.Read(ref Transform.changeEpoch);
+        if (epoch != syncedEpoch)
+        {
+            foreach (var rb in bodies)
+            {
+                if (!rb.pending && rb.transform.version != rb.syncedVersion) Teleport(rb);
+            }
+            foreach (var c in colliders)
+            {
+                if (!c.pending && c.transform.version != c.syncedVersion) ColliderMoved(c);
+            }
+        }
+        // Attaching can queue bodies for a rebuild, and a rebuild never queues colliders.
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (c.world == this && c.pending) Attach(c);
+        }
+        pendingColliders.Clear();
+        for (int i = 0; i < pendingBodies.Count; i++)
+        {
+            var rb = pendingBodies[i];
+            if (rb.world == this && rb.pending) Rebuild(rb);
+        }
+        pendingBodies.Clear();
+        syncedEpoch = epoch;
+    }
+
+    private static void Teleport(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var t = rb.transform;
+        var rot = t.rotation;
+        body.Orientation = rot.ToJ();
+        body.Position = (t.position + Vector3.Transform(rb.comLocal, rot)).ToJ();
+        rb.syncedVersion = t.version;
+    }
+
+    private void ColliderMoved(Collider c)
+    {
+        var t = c.transform;
+        c.syncedVersion = t.version;
+        if (FindOwner(c, true) != c.owner)
+        {
+            MarkPending(c);
+            return;
+        }
+        var (center, size) = c.LocalBox();
+        var half = Vector3.Abs(size * t.lossyScale) * 0.5f;
+        if (c.staticBody != null)
+        {
+            if (c.shape == null || !Near(half, c.shape.halfExtents))
+            {
+                MarkPending(c);
+                return;
+            }
+            c.staticBody.Orientation = t.rotation.ToJ();
+            c.staticBody.Position = t.TransformPoint(center).ToJ();
+            return;
+        }
+        var owner = c.owner;
+        if (owner == null || c.shape == null) return;
+        // A part of a body: rebuild the body only if the part moved relative to it.
+        var (relCenter, relRot) = RelativePose(owner, c, center);
+        if (!Near(half, c.shape.halfExtents) || !Near(relCenter - owner.comLocal, c.shape.localCenter) || !Near(relRot, c.shape.localRotation))
+            MarkBodyChanged(owner);
+    }
+
+    private static (Vector3 center, Quaternion rotation) RelativePose(Rigidbody owner, Collider c, Vector3 localCenter)
+    {
+        var bt = owner.transform;
+        var inv = Quaternion.Inverse(bt.rotation);
+        var world = c.transform.TransformPoint(localCenter);
+        return (Vector3.Transform(world - bt.position, inv), Quaternion.Normalize(inv * c.transform.rotation));
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    private void Attach(Collider c)
+    {
+        Detach(c);
+        c.pending = false;
+        var owner = FindOwner(c, true);
+        c.syncedVersion = c.transform.version;
+        if (owner != null)
+        {
+            c.owner = owner;
+            owner.parts!.Add(c);
+            MarkBodyChanged(owner);
+            return;
+        }
+        var t = c.transform;
+        var (center, size) = c.LocalBox();
+        var shape = new ColliderShape(c, Vector3.Zero, Quaternion.Identity, Vector3.Abs(size * t.lossyScale) * 0.5f);
+        var body = J.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Orientation = t.rotation.ToJ();
+        body.Position = t.TransformPoint(center).ToJ();
+        c.staticBody = body;
+        c.shape = shape;
+        shapesById[shape.ShapeId] = shape;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.staticBody != null)
+        {
+            J.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        if (c.owner != null)
+        {
+            var owner = c.owner;
+            owner.parts?.Remove(c);
+            if (c.shape != null && owner.body != null && c.shape.RigidBody == owner.body)
+                owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            MarkBodyChanged(owner);
+            c.owner = null;
+        }
+        if (c.shape != null) shapesById.Remove(c.shape.ShapeId);
+        c.shape = null;
+    }
+
+    /// <summary>Rebuilds a body's shapes, centre of mass and inertia from its colliders and places it at its transform.</summary>
+    private void Rebuild(Rigidbody rb)
+    {
+        rb.pending = false;
+        var body = rb.body!;
+        foreach (var s in body.Shapes) shapesById.Remove(s.ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var c in rb.parts!) c.shape = null;
+
+        var t = rb.transform;
+        var parts = rb.parts;
+        int n = parts.Count;
+        var rel = new (Vector3 center, Quaternion rot, Vector3 half)[n];
+        float totalVolume = 0f;
+        var weighted = Vector3.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var c = parts[i];
+            var (center, size) = c.LocalBox();
+            var half = Vector3.Abs(size * c.transform.lossyScale) * 0.5f;
+            var (rc, rr) = RelativePose(rb, c, center);
+            rel[i] = (rc, rr, half);
+            if (c.isTrigger) continue;
+            float v = MathF.Max(half.X * half.Y * half.Z * 8f, 1e-9f);
+            totalVolume += v;
+            weighted += rc * v;
+        }
+        var com = totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+        float mass = MathF.Max(rb.mass, 1e-6f);
+
+        var inertia = Matrix4x4.Identity * 0f;
+        if (totalVolume > 0f)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (parts[i].isTrigger) continue;
+                var (rc, rr, half) = rel[i];
+                var s = Vector3.Max(half * 2f, new Vector3(1e-3f));
+                float v = MathF.Max(half.X * half.Y * half.Z * 8f, 1e-9f);
+                float m = mass * v / totalVolume;
+                var local = new Matrix4x4(
+                    m / 12f * (s.Y * s.Y + s.Z * s.Z), 0, 0, 0,
+                    0, m / 12f * (s.X * s.X + s.Z * s.Z), 0, 0,
+                    0, 0, m / 12f * (s.X * s.X + s.Y * s.Y), 0,
+                    0, 0, 0, 0);
+                var r = Matrix4x4.CreateFromQuaternion(rr);
+                var rotated = Matrix4x4.Transpose(r) * local * r;
+                var d = rc - com;
+                float dd = d.LengthSquared();
+                var shift = new Matrix4x4(
+                    m * (dd - d.X * d.X), -m * d.X * d.Y, -m * d.X * d.Z, 0,
+                    -m * d.Y * d.X, m * (dd - d.Y * d.Y), -m * d.Y * d.Z, 0,
+                    -m * d.Z * d.X, -m * d.Z * d.Y, m * (dd - d.Z * d.Z), 0,
+                    0, 0, 0, 0);
+                inertia += rotated + shift;
+            }
+        }
+        else
+        {
+            // No solid volume: turn like a unit cube of the body's mass.
+            float k = mass / 6f;
+            inertia = new Matrix4x4(k, 0, 0, 0, 0, k, 0, 0, 0, 0, k, 0, 0, 0, 0, 0);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var c = parts[i];
+            var (rc, rr, half) = rel[i];
+            var shape = new ColliderShape(c, rc - com, rr, half);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.shape = shape;
+            shapesById[shape.ShapeId] = shape;
+        }
+        var jI = new JSymmetricMatrix(inertia.M11, inertia.M12, inertia.M13, inertia.M22, inertia.M23, inertia.M33);
+        body.SetMassInertia(in jI, mass);
+        rb.comLocal = com;
+        Teleport(rb);
+        MarkSynced(rb);
+    }
 }

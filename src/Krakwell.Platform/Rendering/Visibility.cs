@@ -1,0 +1,59 @@
+namespace Krakwell.Platform;
+
+/// <summary>
+/// The visibility pass: after the late-frame callbacks, every switched-on renderer's world bounds are tested
+/// against the main camera's view frustum, and each renderer that came into or went out of view tells its
+/// object (became-visible / became-invisible). The headless host runs it like the window does, so game rules
+/// that hang on visibility behave the same in tests.
+/// </summary>
+public sealed class Visibility : ISceneModule
+{
+    private readonly Scene scene;
+    private Renderer[] snapshot = Array.Empty<Renderer>();
+    private readonly List<(Renderer r, bool visible)> changes = new();
+
+    private Visibility(Scene scene) { this.scene = scene; }
+
+    /// <summary>Adds the pass to the scene's modules unless it is there already.</summary>
+    public static Visibility EnsureFor(Scene scene)
+    {
+        foreach (var m in scene.Modules)
+            if (m is Visibility v) return v;
+        var pass = new Visibility(scene);
+        scene.Modules.Add(pass);
+        return pass;
+    }
+
+    public void OnLateFrame() => Run();
+
+    /// <summary>Tests every renderer now and sends the changes.</summary>
+    public void Run()
+    {
+        var list = scene.Renderers;
+        int n = list.Count;
+        if (n == 0) return;
+        if (snapshot.Length < n) snapshot = new Renderer[Math.Max(n, snapshot.Length * 2)];
+        for (int i = 0; i < n; i++) snapshot[i] = list[i];
+
+        var camera = scene.MainCamera;
+        var planes = camera?.FrustumPlanes();
+        changes.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var r = snapshot[i];
+            snapshot[i] = null!;
+            bool visible = planes != null && Camera.TestPlanesAABB(planes, r.bounds);
+            if (visible != r.isVisible) changes.Add((r, visible));
+        }
+
+        // Callbacks may switch renderers on or off; one switched off meanwhile has already said it is unseen.
+        foreach (var (r, visible) in changes)
+        {
+            if (r.sceneSlot < 0 || r.destroyed || r.isVisible == visible) continue;
+            r.isVisible = visible;
+            if (visible) r.gameObject.SendBecameVisible();
+            else r.gameObject.SendBecameInvisible();
+        }
+        changes.Clear();
+    }
+}
