@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Krakwell.Desktop.Audio;
+using Krakwell.Game.Assets;
+using Krakwell.Platform;
+
+// Plays clips of the sound bank through the desktop's audio backend in a real-time frame loop, with no
+// window. Point OpenAL Soft's wave driver at a file (ALSOFT_CONF) to capture what would be heard.
+//
+//   AudioCheck [--clip NAME[@SECONDS][:VOLUME]]... [--loop NAME[:VOLUME]] [--seconds TOTAL]
+//
+// A clip plays once at the given time into the run (default 0.2 s) through a pooled audio source; a loop
+// plays from the start on its own source. The run lasts TOTAL seconds of real time (default 1.5).
+
+var clips = new List<(string name, double at, float volume)>();
+var loops = new List<(string name, float volume)>();
+var seconds = 1.5;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--clip" when i + 1 < args.Length:
+        {
+            var spec = args[++i];
+            var volume = 1f;
+            var at = 0.2;
+            var colon = spec.IndexOf(':');
+            if (colon >= 0)
+            {
+                volume = float.Parse(spec[(colon + 1)..], CultureInfo.InvariantCulture);
+                spec = spec[..colon];
+            }
+            var atSign = spec.IndexOf('@');
+            if (atSign >= 0)
+            {
+                at = double.Parse(spec[(atSign + 1)..], CultureInfo.InvariantCulture);
+                spec = spec[..atSign];
+            }
+            clips.Add((spec, at, volume));
+            break;
+        }
+        case "--loop" when i + 1 < args.Length:
+        {
+            var spec = args[++i];
+            var volume = 1f;
+            var colon = spec.IndexOf(':');
+            if (colon >= 0)
+            {
+                volume = float.Parse(spec[(colon + 1)..], CultureInfo.InvariantCulture);
+                spec = spec[..colon];
+            }
+            loops.Add((spec, volume));
+            break;
+        }
+        case "--seconds" when i + 1 < args.Length:
+            seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        default:
+            Console.Error.WriteLine($"unknown argument: {args[i]}");
+            return 2;
+    }
+}
+
+foreach (var name in clips.Select(c => c.name).Concat(loops.Select(l => l.name)))
+{
+    if (SoundBank.Get(name) == null)
+    {
+        Console.Error.WriteLine($"the sound bank has no clip \"{name}\"; it has: {string.Join(", ", SoundBank.Names)}");
+        return 2;
+    }
+}
+
+var scene = new Scene("AudioCheck");
+var backend = MonoGameAudioBackend.CreateOrSilent();
+scene.Audio.Backend = backend;
+Log.Line($"audio backend: {backend.Name}");
+
+var ears = scene.CreateObject("Listener");
+ears.AddComponent<AudioListener>();
+foreach (var (name, volume) in loops)
+{
+    var source = scene.CreateObject("Loop_" + name).AddComponent<AudioSource>();
+    source.clip = SoundBank.Get(name);
+    source.loop = true;
+    source.volume = volume;
+    source.Play();
+    Log.Line($"looping {name} at {volume.ToString(CultureInfo.InvariantCulture)}");
+}
+var pool = ears.AddComponent<AudioSource>();
+
+var pending = clips.OrderBy(c => c.at).ToList();
+var clock = Stopwatch.StartNew();
+var last = 0.0;
+while (clock.Elapsed.TotalSeconds < seconds)
+{
+    var now = clock.Elapsed.TotalSeconds;
+    while (pending.Count > 0 && pending[0].at <= now)
+    {
+        var (name, _, volume) = pending[0];
+        pending.RemoveAt(0);
+        pool.PlayOneShot(SoundBank.Get(name), volume);
+        Log.Line($"played {name} at {volume.ToString(CultureInfo.InvariantCulture)} ({now.ToString("0.000", CultureInfo.InvariantCulture)} s)");
+    }
+    scene.Tick((float)(now - last));
+    last = now;
+    Thread.Sleep(15);
+}
+
+(backend as IDisposable)?.Dispose();
+return 0;
