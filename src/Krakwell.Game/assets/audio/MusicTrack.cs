@@ -144,7 +144,7 @@ internal static class MusicTrack
             var env = Adsr(t, hold, 0.008, 0.12, 0.65, 0.12);
             var vibrato = 0.005 * Math.Sin(2 * Math.PI * 5 * t) * Math.Min(1, Math.Max(0, (t - 0.2) / 0.2));
             phase += 2 * Math.PI * hz * (1 + vibrato) / Rate;
-            var s = SoftSquare(phase, 3) * 0.45 + Math.Sin(phase) * 0.55;
+            var s = Square3Wave.At(phase) * 0.45 + SineWave.At(phase) * 0.55;
             x[(start + i) % x.Length] += (float)(s * env);
         }
     }
@@ -157,7 +157,7 @@ internal static class MusicTrack
             var t = (double)i / Rate;
             var env = Adsr(t, hold, 0.004, 0.15, 0.55, 0.05);
             var ph = 2 * Math.PI * hz * t;
-            var s = Math.Sin(ph) + 0.35 * Math.Sin(2 * ph) + 0.15 * Math.Sin(3 * ph);
+            var s = SineWave.At(ph) + 0.35 * SineWave.At(2 * ph) + 0.15 * SineWave.At(3 * ph);
             x[(start + i) % x.Length] += (float)(Math.Tanh(s * 1.3) * env);
         }
     }
@@ -170,7 +170,7 @@ internal static class MusicTrack
             var t = (double)i / Rate;
             var env = Adsr(t, hold, 0.25, 0.4, 0.8, 0.5);
             // Two voices a hair apart give the pad its slow shimmer.
-            var s = Triangle(2 * Math.PI * hz * 0.998 * t) + Triangle(2 * Math.PI * hz * 1.002 * t);
+            var s = TriangleWave.At(2 * Math.PI * hz * 0.998 * t) + TriangleWave.At(2 * Math.PI * hz * 1.002 * t);
             x[(start + i) % x.Length] += (float)(s * 0.5 * env);
         }
     }
@@ -182,7 +182,7 @@ internal static class MusicTrack
         {
             var t = (double)i / Rate;
             var env = Math.Min(1, t / 0.003) * Math.Exp(-t / 0.06);
-            x[(start + i) % x.Length] += (float)(SoftSquare(2 * Math.PI * hz * t, 4) * env);
+            x[(start + i) % x.Length] += (float)(Square4Wave.At(2 * Math.PI * hz * t) * env);
         }
     }
 

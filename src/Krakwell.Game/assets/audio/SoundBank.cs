@@ -89,6 +89,10 @@ public static class SoundBank
     /// <summary>The clips that are meant to play looped: they join end to start without a seam.</summary>
     public static bool IsLoop(string name) => name is EngineName or LaserName or GameMusicName;
 
+    /// <summary>Builds every clip on worker threads (the music takes the better part of a second), so the
+    /// first frame that asks for one does not wait. Hosts start it at launch and need not wait for it.</summary>
+    public static Task Preload() => Task.Run(() => Parallel.ForEach(Clips.Values, c => _ = c.Value));
+
     /// <summary>Synthesizes the clip afresh (no caching).</summary>
     internal static AudioClip Build(string name) => AudioClip.FromFloats(name, Recipes[name](), SampleRate);
 

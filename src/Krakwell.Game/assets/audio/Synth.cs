@@ -23,11 +23,40 @@ internal sealed class SynthRandom(ulong seed)
     public float Noise() => (float)(NextDouble() * 2.0 - 1.0);
 }
 
+/// <summary>One cycle of a waveform, sampled finely and read with linear interpolation: the long music
+/// track would otherwise spend seconds in Math.Sin.</summary>
+internal sealed class WaveTable
+{
+    const int Size = 4096;
+    readonly float[] table = new float[Size + 1];
+
+    public WaveTable(Func<double, double> cycle)
+    {
+        for (var i = 0; i <= Size; i++)
+            table[i] = (float)cycle(2 * Math.PI * i / Size);
+    }
+
+    /// <summary>The waveform at <paramref name="phase"/> radians.</summary>
+    public double At(double phase)
+    {
+        var x = phase * (Size / (2 * Math.PI));
+        var floor = Math.Floor(x);
+        var i = (int)((long)floor & (Size - 1));
+        var frac = x - floor;
+        return table[i] + (table[i + 1] - table[i]) * frac;
+    }
+}
+
 /// <summary>Building blocks for the sound bank: oscillators, envelopes, filters, mixing.</summary>
 internal static class Synth
 {
     public const int Rate = 44100;
     const double TwoPi = Math.PI * 2.0;
+
+    public static readonly WaveTable SineWave = new(Math.Sin);
+    public static readonly WaveTable TriangleWave = new(Triangle);
+    public static readonly WaveTable Square3Wave = new(p => SoftSquare(p, 3));
+    public static readonly WaveTable Square4Wave = new(p => SoftSquare(p, 4));
 
     public static float[] Buffer(double seconds) => new float[(int)Math.Round(seconds * Rate)];
 
