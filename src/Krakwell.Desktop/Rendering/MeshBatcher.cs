@@ -40,7 +40,7 @@ internal sealed class MeshBatcher : IDisposable
         litEffect.DirectionalLight1.Enabled = false;
         litEffect.DirectionalLight2.Enabled = false;
         litEffect.SpecularColor = XVector3.Zero;
-        unlitEffect = new BasicEffect(device) { LightingEnabled = true, VertexColorEnabled = true };
+        unlitEffect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
     }
 
     /// <summary>Draw calls issued since the last <see cref="Begin"/>.</summary>
@@ -98,18 +98,24 @@ internal sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>Ready-made world-space geometry (particles, lines, text). The arrays must stay untouched until <see cref="Upload"/>.</summary>
-    public void AddGeometry(in DrawState state, int queue, Vector3 center, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount)
+    /// <remarks><paramref name="sortOrder"/> orders see-through things of one queue before their distance does (sorting layers and orders).</remarks>
+    public void AddGeometry(in DrawState state, int queue, Vector3 center, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount, int sortOrder = 0)
     {
         Submitted++;
         if (vertexCount == 0 || indexCount == 0) return;
-        AddItem(state, queue, Vector3.Distance(eye, center), vertices, vertexCount, indices, indexCount);
+        AddItem(state, queue, Vector3.Distance(eye, center), vertices, vertexCount, indices, indexCount, sortOrder);
     }
 
-    private void AddItem(in DrawState state, int queue, float distance, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount)
+    /// <summary>The camera position and frustum of the frame being built.</summary>
+    public Vector3 Eye => eye;
+
+    public bool IsVisible(in Bounds bounds) => frustum.Intersects(bounds);
+
+    private void AddItem(in DrawState state, int queue, float distance, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount, int sortOrder = 0)
     {
         if (!stateIds.TryGetValue(state, out int id)) { id = stateIds.Count; stateIds[state] = id; }
         if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[itemCount++] = new DrawItem(state, id, queue, distance, vertices, vertexCount, indices, indexCount);
+        items[itemCount++] = new DrawItem(state, id, queue, distance, vertices, vertexCount, indices, indexCount, sortOrder);
     }
 
     /// <summary>Sorts, fills and uploads this camera's geometry. Call once, after every Add and before any Draw.</summary>
@@ -154,11 +160,20 @@ internal sealed class MeshBatcher : IDisposable
         if (c != 0) return c;
         if (x.State.Blended)
         {
+            c = x.SortOrder.CompareTo(y.SortOrder);
+            if (c != 0) return c;
             c = y.Distance.CompareTo(x.Distance); // far first
             if (c != 0) return c;
         }
         c = x.StateId.CompareTo(y.StateId);
         return c != 0 ? c : a.CompareTo(b);
+    }
+
+    /// <summary>Whether anything uploaded this frame lies in a queue at or above <paramref name="queue"/>.</summary>
+    public bool HasQueueFrom(int queue)
+    {
+        foreach (var r in ranges) if (r.Queue >= queue) return true;
+        return false;
     }
 
     /// <summary>Draws the uploaded ranges whose render queue lies in [<paramref name="minQueue"/>, <paramref name="maxQueue"/>).</summary>
@@ -197,7 +212,7 @@ internal sealed class MeshBatcher : IDisposable
         unlitEffect.Dispose();
     }
 
-    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionNormalColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount);
+    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionNormalColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount, int SortOrder);
 
     private record struct DrawRange(DrawState State, int StateId, int Queue, int Start, int Count);
 

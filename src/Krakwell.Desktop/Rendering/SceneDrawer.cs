@@ -1,0 +1,174 @@
+using System.Numerics;
+using FontStashSharp;
+using Krakwell.Platform;
+using Krakwell.Platform.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Krakwell.Desktop.Rendering;
+
+/// <summary>
+/// Draws what a scene holds, camera by camera: mesh renderers, lines, particles and 3D texts. Everything below
+/// the over-the-UI queue is drawn by <see cref="DrawWorld"/>; the host then draws the UI and calls
+/// <see cref="DrawOverUi"/> for the queues from <see cref="RenderQueue.OverUi"/> up.
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly TextureCache textures;
+    private readonly GeometryArena arena = new();
+    private readonly BillboardDrawer billboards;
+    private readonly TextMeshDrawer? texts;
+    private readonly Dictionary<Camera, MeshBatcher> batchers = new();
+    private readonly List<Camera> drawn = new();
+
+    /// <param name="fonts">Font for 3D texts; without one, texts are not drawn.</param>
+    public SceneDrawer(GraphicsDevice device, FontSystem? fonts)
+    {
+        this.device = device;
+        textures = new TextureCache(device);
+        billboards = new BillboardDrawer(device, arena);
+        if (fonts != null) texts = new TextMeshDrawer(device, fonts, arena);
+    }
+
+    public TextureCache Textures => textures;
+
+    /// <summary>Draw calls of the last frame, both passes together.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers submitted and culled in the last frame.</summary>
+    public int Submitted { get; private set; }
+    public int Culled { get; private set; }
+
+    /// <summary>Clears the window and draws every camera's view, up to but not including the over-the-UI queues.</summary>
+    public void DrawWorld(Scene scene)
+    {
+        arena.Reset();
+        drawn.Clear();
+        DrawCalls = 0;
+        Submitted = 0;
+        Culled = 0;
+        var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Viewport = full;
+        var main = scene.MainCamera;
+        device.Clear((main?.backgroundColor ?? Color.black).ToXna());
+        if (main == null) return;
+
+        var lighting = Lighting(scene);
+        // The main camera first; any others draw over it in the order they were switched on.
+        foreach (var camera in scene.Cameras.OrderBy(c => c == main ? 0 : 1))
+        {
+            if (!camera.isActiveAndEnabled) continue;
+            var viewport = ViewportOf(camera, full);
+            if (viewport.Width <= 0 || viewport.Height <= 0) continue;
+            if (!batchers.TryGetValue(camera, out var batcher)) batchers[camera] = batcher = new MeshBatcher(device, textures);
+            device.Viewport = viewport;
+            if (camera != main) device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Black, 1f, 0);
+            Build(scene, camera, batcher, lighting);
+            batcher.Draw(int.MinValue, RenderQueue.OverUi);
+            drawn.Add(camera);
+            DrawCalls += batcher.DrawCalls;
+            Submitted += batcher.Submitted;
+            Culled += batcher.Culled;
+        }
+        device.Viewport = full;
+        ForgetGoneCameras(scene);
+    }
+
+    /// <summary>Draws the queues from <see cref="RenderQueue.OverUi"/> up on top of what is there, the UI included.</summary>
+    public void DrawOverUi()
+    {
+        var full = device.Viewport;
+        bool clearedDepth = false;
+        foreach (var camera in drawn)
+        {
+            var batcher = batchers[camera];
+            int before = batcher.DrawCalls;
+            if (!batcher.HasQueueFrom(RenderQueue.OverUi)) continue;
+            device.Viewport = ViewportOf(camera, full);
+            if (!clearedDepth)
+            {
+                // Over the UI means over everything: the world's depth must not hide it.
+                device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Black, 1f, 0);
+                clearedDepth = true;
+            }
+            batcher.Draw(RenderQueue.OverUi, int.MaxValue);
+            DrawCalls += batcher.DrawCalls - before;
+        }
+        device.Viewport = full;
+    }
+
+    private void Build(Scene scene, Camera camera, MeshBatcher batcher, SceneLighting lighting)
+    {
+        var camPos = camera.transform.position;
+        batcher.Begin(camera.worldToCameraMatrix, camera.projectionMatrix, camPos, lighting);
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer mr when mr.mesh != null && mr.sharedMaterial != null:
+                    var t = mr.transform;
+                    batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.localToWorldMatrix, t.version);
+                    break;
+                case LineRenderer line when line.enabled:
+                    billboards.AddLine(batcher, line);
+                    break;
+            }
+        }
+
+        var drawables = scene.GetService<Drawables>();
+        if (drawables != null)
+        {
+            var right = camera.transform.right;
+            var up = camera.transform.up;
+            foreach (var fx in drawables.ParticleEffects)
+                if (fx.isActiveAndEnabled) billboards.AddParticles(batcher, fx, right, up);
+            if (texts != null)
+                foreach (var text in drawables.TextMeshes)
+                    if (text.isActiveAndEnabled) texts.Add(batcher, text);
+        }
+        batcher.Upload();
+    }
+
+    private static SceneLighting Lighting(Scene scene)
+    {
+        var settings = scene.GetService<RenderSettings>();
+        if (settings == null) return SceneLighting.Default;
+        var sun = settings.sun;
+        if (sun == null) return SceneLighting.Default with { Intensity = 0f, Ambient = settings.ambientLight };
+        return new SceneLighting(sun.direction, sun.color, sun.intensity, settings.ambientLight);
+    }
+
+    /// <summary>The camera's pixel rectangle (bottom-left origin) as a viewport (top-left origin).</summary>
+    private static Viewport ViewportOf(Camera camera, Viewport full)
+    {
+        var r = camera.rect;
+        int x = (int)MathF.Round(r.x * full.Width);
+        int w = (int)MathF.Round(r.width * full.Width);
+        int h = (int)MathF.Round(r.height * full.Height);
+        int yBottom = (int)MathF.Round(r.y * full.Height);
+        int y = full.Height - yBottom - h;
+        // Clip to the window, as a rectangle hanging off the edge would otherwise be refused.
+        int x0 = Math.Clamp(x, 0, full.Width), y0 = Math.Clamp(y, 0, full.Height);
+        int x1 = Math.Clamp(x + w, 0, full.Width), y1 = Math.Clamp(y + h, 0, full.Height);
+        return new Viewport(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void ForgetGoneCameras(Scene scene)
+    {
+        if (batchers.Count <= scene.Cameras.Count) return;
+        foreach (var gone in batchers.Keys.Where(c => !scene.Cameras.Contains(c)).ToList())
+        {
+            batchers[gone].Dispose();
+            batchers.Remove(gone);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batchers.Values) b.Dispose();
+        batchers.Clear();
+        billboards.Dispose();
+        textures.Dispose();
+    }
+}
