@@ -7,14 +7,16 @@ using Krakwell.Platform;
 // Plays clips of the sound bank through the desktop's audio backend in a real-time frame loop, with no
 // window. Point OpenAL Soft's wave driver at a file (ALSOFT_CONF) to capture what would be heard.
 //
-//   AudioCheck [--clip NAME[@SECONDS][:VOLUME]]... [--loop NAME[:VOLUME]] [--seconds TOTAL]
+//   AudioCheck [--clip NAME[@SECONDS][:VOLUME]]... [--loop NAME[:VOLUME]] [--pause FROM-TO] [--seconds TOTAL]
 //
 // A clip plays once at the given time into the run (default 0.2 s) through a pooled audio source; a loop
-// plays from the start on its own source. The run lasts TOTAL seconds of real time (default 1.5).
+// plays from the start on its own source. --pause holds all audio (the scene-wide pause) from FROM to TO
+// seconds. The run lasts TOTAL seconds of real time (default 1.5).
 
 var clips = new List<(string name, double at, float volume)>();
 var loops = new List<(string name, float volume)>();
 var seconds = 1.5;
+double pauseFrom = -1, pauseTo = -1;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -50,6 +52,13 @@ for (var i = 0; i < args.Length; i++)
                 spec = spec[..colon];
             }
             loops.Add((spec, volume));
+            break;
+        }
+        case "--pause" when i + 1 < args.Length:
+        {
+            var range = args[++i].Split('-');
+            pauseFrom = double.Parse(range[0], CultureInfo.InvariantCulture);
+            pauseTo = double.Parse(range[1], CultureInfo.InvariantCulture);
             break;
         }
         case "--seconds" when i + 1 < args.Length:
@@ -100,6 +109,12 @@ while (clock.Elapsed.TotalSeconds < seconds)
         pending.RemoveAt(0);
         pool.PlayOneShot(SoundBank.Get(name), volume);
         Log.Line($"played {name} at {volume.ToString(CultureInfo.InvariantCulture)} ({now.ToString("0.000", CultureInfo.InvariantCulture)} s)");
+    }
+    var shouldPause = now >= pauseFrom && now < pauseTo;
+    if (shouldPause != scene.Audio.pause)
+    {
+        scene.Audio.pause = shouldPause;
+        Log.Line($"{(shouldPause ? "paused" : "resumed")} all audio ({now.ToString("0.000", CultureInfo.InvariantCulture)} s)");
     }
     scene.Tick((float)(now - last));
     last = now;

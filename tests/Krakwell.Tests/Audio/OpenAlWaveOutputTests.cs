@@ -136,6 +136,19 @@ public sealed class OpenAlWaveOutputTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_wide_pause_silences_the_device_and_resuming_brings_the_sound_back()
+    {
+        var (exit, output, wav) = Run("wave", "--loop", "engine:0.8", "--pause", "0.6-1.2", "--seconds", "1.8");
+
+        Assert.True(exit == 0, output);
+        var (s, ch, rate) = ReadWav(wav);
+        int At(double seconds) => (int)(seconds * rate) * ch;
+        Assert.True(Peak(s, At(0.2), At(0.5)) > 0.05, "the loop was not heard before the pause");
+        Assert.True(Peak(s, At(0.8), At(1.1)) < 1e-4, "sound during the pause");
+        Assert.True(Peak(s, At(1.4), At(1.7)) > 0.05, "the loop did not come back after the pause");
+    }
+
+    [Fact]
     public void Without_an_audio_device_the_game_goes_on_silent_and_says_so_once()
     {
         var (exit, output, _) = Run("no-such-driver", "--clip", "butonClick", "--seconds", "0.5");
