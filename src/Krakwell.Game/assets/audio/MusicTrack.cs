@@ -127,7 +127,7 @@ internal static class MusicTrack
 
         var mix = new float[length];
         for (var i = 0; i < length; i++)
-            mix[i] = drums[i] * 0.55f + bass[i] * 0.42f + pad[i] * 0.12f + arp[i] * 0.09f + lead[i] * 0.3f;
+            mix[i] = drums[i] * 0.55f + bass[i] * 0.36f + pad[i] * 0.12f + arp[i] * 0.15f + lead[i] * 0.3f;
         RemoveDc(mix);
         SoftClip(mix, 1.1f);
         Normalize(mix, 0.8f);
