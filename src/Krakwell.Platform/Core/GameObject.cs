@@ -199,16 +199,18 @@ public sealed class GameObject
 
     public void SendTriggerEnter(Collider other) => ForEachLiveBehaviour(b => b.OnTriggerEnter(other), nameof(Behaviour.OnTriggerEnter));
 
-    public void SendBecameVisible() => ForEachLiveBehaviour(b => b.OnBecameVisible(), nameof(Behaviour.OnBecameVisible));
+    // Visibility reaches switched-off behaviours too: a building that left physics while unseen switches itself
+    // back on when it comes into view.
+    public void SendBecameVisible() => ForEachLiveBehaviour(b => b.OnBecameVisible(), nameof(Behaviour.OnBecameVisible), includeDisabled: true);
 
-    public void SendBecameInvisible() => ForEachLiveBehaviour(b => b.OnBecameInvisible(), nameof(Behaviour.OnBecameInvisible));
+    public void SendBecameInvisible() => ForEachLiveBehaviour(b => b.OnBecameInvisible(), nameof(Behaviour.OnBecameInvisible), includeDisabled: true);
 
-    private void ForEachLiveBehaviour(Action<Behaviour> call, string what)
+    private void ForEachLiveBehaviour(Action<Behaviour> call, string what, bool includeDisabled = false)
     {
         if (scene == null || destroyed) return;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && b.enabled && !b.destroyed && activeInHierarchyFlag)
+            if (components[i] is Behaviour b && (b.enabled || includeDisabled) && !b.destroyed && activeInHierarchyFlag)
                 scene.Guard(b, what, () => call(b));
         }
     }
