@@ -79,6 +79,13 @@ public sealed class ParticleEffect : Behaviour
         for (int i = 0; i < emitters.Count; i++) Spawn(i, emitters[i].burstCount);
     }
 
+    // A copy starts with no particles of its own (its uncopied lists would otherwise be missing).
+    protected internal override void OnCopied()
+    {
+        particles = new();
+        emitCarry = [];
+    }
+
     protected internal override void OnEnable()
     {
         if (scene != null) Drawables.Of(scene).Add(this);

@@ -14,6 +14,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether the main camera saw it in the last visibility pass.</summary>
     public bool isVisible { get; internal set; }
 
+    // A copy starts unregistered: the slot it would otherwise start with (0) reads as "already in the scene's list".
+    protected internal override void OnCopied() => sceneSlot = -1;
+
     protected internal override void OnEnable() => scene?.AddRenderer(this);
 
     protected internal override void OnDisable() => scene?.RemoveRenderer(this);
