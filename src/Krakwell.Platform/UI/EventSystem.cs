@@ -1,0 +1,422 @@
+using System.Numerics;
+using Krakwell.Platform.Input;
+
+namespace Krakwell.Platform.UI;
+
+/// <summary>
+/// The UI's share of the frame for one scene. At the start of the frame it reads the scene's touches and
+/// hands them to the elements under them: the topmost canvas first (highest sorting order), within it the
+/// element drawn last; switched-off canvases, canvases with hit testing off and canvas groups that do not
+/// block touches are passed over. A click is a press and a release over the same button. Touches are never
+/// taken away from the game: it reads them all from the input as well and asks
+/// <see cref="IsPointerOverUI(int)"/> where its rules want the UI to win. Before drawing it puts control tints
+/// and bars in step, and <see cref="BuildDrawList"/> lays out what the host draws.
+/// </summary>
+public sealed class EventSystem : ISceneModule
+{
+    private readonly Scene scene;
+    private readonly InputState input;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Selectable> selectables = new();
+    private readonly Dictionary<int, PointerState> pointers = new();
+    private readonly PointerEventData scrollData = new();
+
+    private sealed class PointerState
+    {
+        public readonly PointerEventData data = new();
+        public IPointerDownHandler? down;
+        public IPointerClickHandler? click;
+        public IDragHandler? drag;
+        public GameObject? currentHit;
+    }
+
+    private EventSystem(Scene scene)
+    {
+        this.scene = scene;
+        input = InputState.For(scene);
+    }
+
+    /// <summary>The scene's event system, created and hooked into the frame (after the input) on first use.</summary>
+    public static EventSystem For(Scene scene)
+    {
+        var s = scene.GetService<EventSystem>();
+        if (s != null) return s;
+        s = new EventSystem(scene);
+        scene.SetService(s);
+        scene.Modules.Add(s);
+        return s;
+    }
+
+    /// <summary>Pixels a finger must travel before a press turns into a drag (scrolling panels).</summary>
+    public float pixelDragThreshold = 10f;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(Selectable s)
+    {
+        if (!selectables.Contains(s)) selectables.Add(s);
+    }
+
+    internal void Unregister(Selectable s) => selectables.Remove(s);
+
+    // ---- queries ----
+
+    /// <summary>The switched-on root canvases, bottom first.</summary>
+    public List<Canvas> CanvasesInDrawOrder()
+    {
+        var list = new List<(Canvas c, int[] path, int reg)>();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.destroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            list.Add((c, HierarchyPath(c.transform), i));
+        }
+        list.Sort((a, b) =>
+        {
+            int d = a.c.sortingOrder.CompareTo(b.c.sortingOrder);
+            if (d != 0) return d;
+            d = ComparePaths(a.path, b.path);
+            return d != 0 ? d : a.reg.CompareTo(b.reg);
+        });
+        return list.Select(x => x.c).ToList();
+    }
+
+    /// <summary>The topmost element that catches touches at a screen point (pixels from the bottom-left), or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var order = CanvasesInDrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var c = order[i];
+            if (!c.raycastEnabled) continue;
+            var hit = HitNode(c.transform, c.RootFrame(), screen);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a finger (or, for finger 0 with no touch, the mouse pointer) is over an element that catches touches.</summary>
+    public bool IsPointerOverUI(int fingerId)
+    {
+        if (input.TryGetTouch(fingerId, out var t)) return Raycast(t.position) != null;
+        return fingerId == 0 && Raycast(input.mousePosition) != null;
+    }
+
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    /// <summary>The element a finger is pressing, if any (the one that gets its release).</summary>
+    public GameObject? PressedObject(int fingerId)
+        => pointers.TryGetValue(fingerId, out var p) && p.down is Component c ? c.gameObject : null;
+
+    private Graphic? HitNode(Transform t, UiFrame frame, Vector2 p)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return null;
+        var nested = go.GetComponent<Canvas>();
+        if (nested != null && (!nested.enabled || !nested.raycastEnabled)) return null;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled && !group.blocksRaycasts) return null;
+        var mask = go.GetComponent<RectMask2D>();
+        bool inside = frame.PixelRect.Contains(p);
+        if (mask != null && mask.enabled && !inside) return null;
+
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            var rt = child.gameObject.GetComponent<RectTransform>();
+            if (rt == null || !child.gameObject.activeInHierarchy) continue;
+            var hit = HitNode(child, frame.Child(rt, out _), p);
+            if (hit != null) return hit;
+        }
+
+        if (!inside) return null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.enabled && !g.destroyed && g.raycastTarget) return g;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest switched-on component of type T on the object or above it, up to its root canvas.</summary>
+    public static T? FindHandler<T>(GameObject? start) where T : class
+    {
+        for (var t = start?.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T h && comps[i] is Behaviour b && b.isActiveAndEnabled) return h;
+            }
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c != null && c.isRootCanvas) break;
+        }
+        return null;
+    }
+
+    // ---- the frame ----
+
+    void ISceneModule.OnBeginFrame()
+    {
+        foreach (var c in canvases.ToArray())
+        {
+            if (!c.destroyed && c.isActiveAndEnabled) c.GetComponent<CanvasScaler>()?.Apply();
+        }
+        ProcessPointers();
+        ProcessWheel();
+    }
+
+    void ISceneModule.OnLateFrame()
+    {
+        GameObject? hover = null;
+        if (input.touchCount == 0) hover = Raycast(input.mousePosition)?.gameObject;
+        foreach (var s in selectables.ToArray())
+        {
+            if (s.destroyed) continue;
+            bool inside = false;
+            foreach (var p in pointers.Values)
+                if (ReferenceEquals(p.down, s) && IsUnder(p.currentHit, s.gameObject)) inside = true;
+            s.pointerInside = inside;
+            s.hovered = IsUnder(hover, s.gameObject);
+            switch (s)
+            {
+                case Slider sl: sl.UpdateVisuals(); break;
+                case Scrollbar sb: sb.UpdateVisuals(); break;
+            }
+            s.UpdateTint();
+        }
+    }
+
+    private static bool IsUnder(GameObject? hit, GameObject owner)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t.gameObject == owner) return true;
+        return false;
+    }
+
+    private void ProcessPointers()
+    {
+        var seen = new HashSet<int>();
+        foreach (var touch in input.touches)
+        {
+            seen.Add(touch.fingerId);
+            pointers.TryGetValue(touch.fingerId, out var p);
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    if (p != null) Release(touch.fingerId, p, false);
+                    Press(touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (p != null) Move(p, touch);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (p != null)
+                    {
+                        Move(p, touch);
+                        Release(touch.fingerId, p, touch.phase == TouchPhase.Ended);
+                    }
+                    break;
+            }
+        }
+        foreach (var id in pointers.Keys.ToArray())
+        {
+            if (!seen.Contains(id)) Release(id, pointers[id], false);
+        }
+    }
+
+    private void Press(Touch touch)
+    {
+        var p = new PointerState();
+        var d = p.data;
+        d.pointerId = touch.fingerId;
+        d.position = touch.position;
+        d.pressPosition = touch.position;
+        d.delta = Vector2.Zero;
+        d.eligibleForClick = true;
+        pointers[touch.fingerId] = p;
+
+        var hit = Raycast(touch.position)?.gameObject;
+        p.currentHit = hit;
+        d.pointerCurrentRaycast = hit;
+        if (hit == null) return;
+
+        p.down = FindHandler<IPointerDownHandler>(hit);
+        p.click = FindHandler<IPointerClickHandler>(hit);
+        p.drag = FindHandler<IDragHandler>(hit);
+        d.pointerPress = (p.down as Component)?.gameObject;
+        d.pointerDrag = (p.drag as Component)?.gameObject;
+        if (p.drag is IInitializePotentialDragHandler init) Call(init, x => x.OnInitializePotentialDrag(d));
+        if (p.down != null) Call(p.down, x => x.OnPointerDown(d));
+    }
+
+    private void Move(PointerState p, Touch touch)
+    {
+        var d = p.data;
+        d.delta = touch.deltaPosition;
+        d.position = touch.position;
+        if (touch.phase == TouchPhase.Moved) p.currentHit = Raycast(touch.position)?.gameObject;
+        if (p.drag == null) return;
+        if (!d.dragging && touch.phase == TouchPhase.Moved
+            && (!d.useDragThreshold || (touch.position - d.pressPosition).Length() >= pixelDragThreshold))
+        {
+            d.dragging = true;
+            d.eligibleForClick = false;
+            // A drag that belongs to something else (a list under a button) lets go of the button.
+            if (p.down != null && !ReferenceEquals(p.down, p.drag))
+            {
+                if (p.down is IPointerUpHandler up) Call(up, x => x.OnPointerUp(d));
+                p.down = null;
+                d.pointerPress = null;
+            }
+            if (p.drag is IBeginDragHandler begin) Call(begin, x => x.OnBeginDrag(d));
+        }
+        if (d.dragging && touch.phase == TouchPhase.Moved && d.delta != Vector2.Zero) Call(p.drag, x => x.OnDrag(d));
+    }
+
+    private void Release(int id, PointerState p, bool ended)
+    {
+        pointers.Remove(id);
+        var d = p.data;
+        if (p.down is IPointerUpHandler up) Call(up, x => x.OnPointerUp(d));
+        if (ended && d.eligibleForClick && p.click != null)
+        {
+            var now = FindHandler<IPointerClickHandler>(Raycast(d.position)?.gameObject);
+            if (ReferenceEquals(now, p.click)) Call(p.click, x => x.OnPointerClick(d));
+        }
+        if (d.dragging && p.drag is IEndDragHandler end) Call(end, x => x.OnEndDrag(d));
+        d.dragging = false;
+    }
+
+    private void ProcessWheel()
+    {
+        var w = input.mouseScrollDelta;
+        if (w == Vector2.Zero) return;
+        var hit = Raycast(input.mousePosition)?.gameObject;
+        var h = FindHandler<IScrollHandler>(hit);
+        if (h == null) return;
+        scrollData.pointerId = 0;
+        scrollData.position = input.mousePosition;
+        scrollData.scrollDelta = w;
+        scrollData.pointerCurrentRaycast = hit;
+        Call(h, x => x.OnScroll(scrollData));
+    }
+
+    private static void Call<T>(T handler, Action<T> call)
+    {
+        try { call(handler); }
+        catch (Exception e)
+        {
+            var where = handler is Component c ? $"{c.GetType().Name} on {c.gameObject.name}" : typeof(T).Name;
+            Log.Exception(e, where);
+        }
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Lays out every switched-on canvas, bottom first, into what the host draws this frame.</summary>
+    public void BuildDrawList(List<UiDrawItem> items)
+    {
+        foreach (var c in CanvasesInDrawOrder())
+        {
+            DrawNode(c.transform, c.RootFrame(), 1f, null, items);
+        }
+    }
+
+    private static void DrawNode(Transform t, UiFrame frame, float alpha, Rect? clip, List<UiDrawItem> items)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var nested = go.GetComponent<Canvas>();
+        if (nested != null && !nested.enabled) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled)
+        {
+            float ga = Math.Clamp(group.alpha, 0f, 1f);
+            alpha = group.ignoreParentGroups ? ga : alpha * ga;
+        }
+        if (alpha <= 0f) return;
+
+        var rect = frame.PixelRect;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
+            var color = g.color;
+            if (g.material != null) color *= g.material.color;
+            if (g.tinted) color *= g.tint;
+            color.a *= alpha;
+            if (color.a <= 0f || rect.width <= 0f || rect.height <= 0f) continue;
+            var item = new UiDrawItem { rect = rect, color = color, clip = clip, source = g };
+            if (g is Image img)
+            {
+                item.kind = UiDrawKind.Image;
+                item.sprite = img.sprite;
+                item.imageType = img.type;
+                item.fillMethod = img.fillMethod;
+                item.fillOrigin = img.fillOrigin;
+                item.fillAmount = Math.Clamp(img.fillAmount, 0f, 1f);
+                item.preserveAspect = img.preserveAspect;
+                item.borderScale = MathF.Min(MathF.Abs(frame.scale.X), MathF.Abs(frame.scale.Y));
+            }
+            else if (g is Text txt)
+            {
+                if (string.IsNullOrEmpty(txt.text)) continue;
+                item.kind = UiDrawKind.Text;
+                item.text = txt.text;
+                item.fontSize = txt.fontSize * MathF.Abs(frame.scale.Y);
+                item.fontStyle = txt.fontStyle;
+                item.alignment = txt.alignment;
+                item.wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
+                item.lineSpacing = txt.lineSpacing;
+                if (item.fontSize < 0.5f) continue;
+            }
+            else continue;
+            items.Add(item);
+        }
+
+        var mask = go.GetComponent<RectMask2D>();
+        if (mask != null && mask.enabled) clip = clip.HasValue ? Intersect(clip.Value, rect) : rect;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var rt = child.gameObject.GetComponent<RectTransform>();
+            if (rt == null || !child.gameObject.activeInHierarchy) continue;
+            DrawNode(child, frame.Child(rt, out _), alpha, clip, items);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private static int[] HierarchyPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var x = t; x != null; x = x.parent) path.Add(x.GetSiblingIndex());
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private static int ComparePaths(int[] a, int[] b)
+    {
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            int d = a[i].CompareTo(b[i]);
+            if (d != 0) return d;
+        }
+        return a.Length.CompareTo(b.Length);
+    }
+}

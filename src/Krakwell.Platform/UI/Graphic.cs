@@ -1,0 +1,43 @@
+using Krakwell.Platform.Rendering;
+
+namespace Krakwell.Platform.UI;
+
+/// <summary>
+/// Anything drawn on a canvas. What is drawn is <see cref="color"/> × the material's colour × the tint of the
+/// button it belongs to × the alpha of every canvas group above it. A graphic with <see cref="raycastTarget"/>
+/// catches touches over its rectangle (even a fully transparent one).
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.white;
+    public bool raycastTarget = true;
+
+    /// <summary>Optional; its colour multiplies the graphic's (a fading panel changes its own copy).</summary>
+    public Material? material;
+
+    /// <summary>Set by a button or slider to show its normal, pressed or disabled state.</summary>
+    [NotCopied] internal Color tint = Color.white;
+    [NotCopied] internal bool tinted;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    public Canvas? canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>The tint currently applied by a control (white when none).</summary>
+    public Color currentTint => tinted ? tint : Color.white;
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+    }
+
+    /// <summary>The colour the graphic is drawn with, canvas groups included.</summary>
+    public Color EffectiveColor()
+    {
+        var c = color;
+        if (material != null) c *= material.color;
+        if (tinted) c *= tint;
+        c.a *= CanvasGroup.AlphaOf(gameObject);
+        return c;
+    }
+}
