@@ -155,3 +155,9 @@ Time("sphere cast (radius 1.5, 10 units)", i =>
     float a = i * 2.399f;
     return physics.SphereCast(points[i] + new Vector3(0f, 1f, 0f), 1.5f, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), out _, 10f) ? 1 : 0;
 });
+// The dearer case: something moved since the last query, so the world first checks every transform.
+Time("overlap box right after a car moved", i =>
+{
+    cars[i % cars.Count].transform.position += new Vector3(0f, 0f, 0.001f);
+    return physics.OverlapBox(points[i], new Vector3(6f, 5f, 6f), results);
+});

@@ -244,14 +244,14 @@ public sealed class Transform : Component
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
-    /// <summary>Grows on any transform change anywhere, so physics can skip its resync when nothing moved.</summary>
-    internal static long changeEpoch;
+    /// <summary>Told of every change of this transform's world pose (the physics world, for the colliders and bodies on it).</summary>
+    internal ITransformWatcher? watcher;
 
     private void MarkDirty()
     {
         worldDirty = true;
         versionCounter++;
-        Interlocked.Increment(ref changeEpoch);
+        watcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

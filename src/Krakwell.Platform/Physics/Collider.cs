@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     [NotCopied] internal Rigidbody? owner;
     [NotCopied] internal int syncedVersion;
     [NotCopied] internal bool pending;
+    [NotCopied] internal TransformTracker? tracker;
 
     /// <summary>A trigger volume: it reports what enters it and is passed through.</summary>
     public bool isTrigger

@@ -23,7 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
-    private long syncedEpoch = -1;
+    internal readonly List<TransformTracker> dirtyTrackers = new();
+    internal bool writingBack;
     private Vector3 gravityValue = new(0f, -9.81f, 0f);
 
     public PhysicsWorld(Scene scene)
@@ -96,12 +97,25 @@ public sealed partial class PhysicsWorld : IDisposable
         WriteBack();
         CollectContacts();
         CollectTriggers();
-        syncedEpoch = Interlocked.Read(ref Transform.changeEpoch);
         Dispatch();
     }
 
     /// <summary>Writes every moving body's pose back to its transform.</summary>
     private void WriteBack()
+    {
+        // The bodies' own moves need no resync: the trackers do not listen meanwhile.
+        writingBack = true;
+        try
+        {
+            WriteBackBodies();
+        }
+        finally
+        {
+            writingBack = false;
+        }
+    }
+
+    private void WriteBackBodies()
     {
         foreach (var rb in bodies)
         {
@@ -130,6 +144,8 @@ public sealed partial class PhysicsWorld : IDisposable
         c.world = this;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
+        c.tracker = Track(c.transform);
+        c.tracker.colliders.Add(c);
         c.owner = null;
         c.shape = null;
         c.staticBody = null;
@@ -151,6 +167,25 @@ public sealed partial class PhysicsWorld : IDisposable
         c.worldSlot = -1;
         c.world = null;
         c.pending = false;
+        if (c.tracker != null)
+        {
+            c.tracker.colliders.Remove(c);
+            Untrack(c.tracker);
+            c.tracker = null;
+        }
+    }
+
+    private TransformTracker Track(Transform t)
+    {
+        if (t.watcher is TransformTracker existing && existing.world == this) return existing;
+        var tracker = new TransformTracker(this, t);
+        t.watcher = tracker;
+        return tracker;
+    }
+
+    private static void Untrack(TransformTracker tracker)
+    {
+        if (tracker.Unused && tracker.transform.watcher == tracker) tracker.transform.watcher = null;
     }
 
     internal void MarkColliderChanged(Collider c)
@@ -179,6 +214,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.parts = new List<Collider>();
         rb.worldSlot = bodies.Count;
         bodies.Add(rb);
+        rb.tracker = Track(t);
+        rb.tracker.body = rb;
         rb.pending = false;
         ApplySettings(rb);
         body.Velocity = rb.storedVelocity.ToJ();
@@ -218,6 +255,12 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = null;
         rb.parts = null;
         rb.pending = false;
+        if (rb.tracker != null)
+        {
+            if (rb.tracker.body == rb) rb.tracker.body = null;
+            Untrack(rb.tracker);
+            rb.tracker = null;
+        }
     }
 
     internal void MarkBodyChanged(Rigidbody rb)
@@ -276,19 +319,21 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings the physics world up to date with the scene: new and changed colliders and bodies, moved transforms.</summary>
     internal void EnsureSynced()
     {
-        if (pendingColliders.Count == 0 && pendingBodies.Count == 0 && Interlocked.Read(ref Transform.changeEpoch) == syncedEpoch) return;
-        long epoch = Interlocked.Read(ref Transform.changeEpoch);
-        if (epoch != syncedEpoch)
+        if (pendingColliders.Count == 0 && pendingBodies.Count == 0 && dirtyTrackers.Count == 0) return;
+        // Transforms that code moved since the last look.
+        for (int i = 0; i < dirtyTrackers.Count; i++)
         {
-            foreach (var rb in bodies)
+            var tr = dirtyTrackers[i];
+            tr.dirty = false;
+            int version = tr.transform.version;
+            var rb = tr.body;
+            if (rb != null && rb.world == this && !rb.pending && version != rb.syncedVersion) Teleport(rb);
+            foreach (var c in tr.colliders)
             {
-                if (!rb.pending && rb.transform.version != rb.syncedVersion) Teleport(rb);
-            }
-            foreach (var c in colliders)
-            {
-                if (!c.pending && c.transform.version != c.syncedVersion) ColliderMoved(c);
+                if (c.world == this && !c.pending && version != c.syncedVersion) ColliderMoved(c);
             }
         }
+        dirtyTrackers.Clear();
         // Attaching can queue bodies for a rebuild, and a rebuild never queues colliders.
         for (int i = 0; i < pendingColliders.Count; i++)
         {
@@ -302,7 +347,6 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb.world == this && rb.pending) Rebuild(rb);
         }
         pendingBodies.Clear();
-        syncedEpoch = epoch;
     }
 
     private static void Teleport(Rigidbody rb)

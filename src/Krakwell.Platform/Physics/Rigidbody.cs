@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
     [NotCopied] internal List<Collider>? parts;
     [NotCopied] internal int syncedVersion;
     [NotCopied] internal bool pending;
+    [NotCopied] internal TransformTracker? tracker;
 
     /// <summary>Mass in the game's units; only ratios between bodies and against pushes matter.</summary>
     public float mass
