@@ -1,0 +1,182 @@
+using Krakwell.Platform.Input;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>
+/// Device input into the scene's input model, once a frame: the mouse's left button is finger 0 (and the primary
+/// button), a touch screen's fingers are touches of their own (the first down is finger 0, as on a phone), the
+/// keyboard's keys by name, Escape as the phone's back key. Positions are pixels from the window's bottom-left.
+/// </summary>
+internal sealed class InputFeeder
+{
+    private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
+
+    private readonly InputState input;
+    private MouseState lastMouse;
+    private KeyboardState lastKeys;
+    private bool mouseFingerDown;
+    private readonly Dictionary<int, int> touchFingers = new();
+    private readonly Dictionary<int, NVector2> touchPositions = new();
+    private bool first = true;
+
+    public InputFeeder(InputState input) => this.input = input;
+
+    public void Feed(int windowHeight)
+    {
+        var keys = Keyboard.GetState();
+        var mouse = Mouse.GetState();
+        if (first)
+        {
+            lastKeys = keys;
+            lastMouse = mouse;
+            first = false;
+        }
+        foreach (var (key, code) in KeyMap)
+        {
+            bool now = keys.IsKeyDown(key), before = lastKeys.IsKeyDown(key);
+            if (now && !before) input.KeyDown(code);
+            else if (!now && before) input.KeyUp(code);
+        }
+        lastKeys = keys;
+
+        bool touched = FeedTouches(windowHeight);
+        // A touch screen's first finger also arrives as the mouse; while fingers are down, the mouse is left out.
+        if (!touched && touchFingers.Count == 0) FeedMouse(mouse, windowHeight);
+        lastMouse = mouse;
+    }
+
+    private void FeedMouse(MouseState mouse, int windowHeight)
+    {
+        var pos = new NVector2(mouse.X, windowHeight - mouse.Y);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        bool moved = mouse.X != lastMouse.X || mouse.Y != lastMouse.Y;
+        if (SdlMouseButtons.Installed)
+        {
+            // Every press and release in the order SDL saw them, at the place it happened.
+            if (moved) input.PointerMove(0, pos);
+            while (SdlMouseButtons.Presses.TryDequeue(out var press))
+            {
+                var at = new NVector2(press.X, windowHeight - press.Y);
+                int button = press.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                if (button == 0)
+                {
+                    if (press.Down && !mouseFingerDown) { input.PointerMove(0, at); input.PointerDown(0, at); mouseFingerDown = true; }
+                    else if (!press.Down && mouseFingerDown) { input.PointerUp(0, at); mouseFingerDown = false; }
+                }
+                else if (button > 0)
+                {
+                    if (press.Down) input.MouseButtonDown(button); else input.MouseButtonUp(button);
+                }
+            }
+        }
+        else
+        {
+            PollButtons(mouse, pos, down, moved);
+        }
+        int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
+        if (wheel != 0) input.Wheel(wheel / 120f);
+    }
+
+    private void PollButtons(MouseState mouse, NVector2 pos, bool down, bool moved)
+    {
+        if (down && !mouseFingerDown)
+        {
+            if (moved) input.PointerMove(0, pos);
+            input.PointerDown(0, pos);
+            mouseFingerDown = true;
+        }
+        else if (!down && mouseFingerDown)
+        {
+            input.PointerUp(0, pos);
+            mouseFingerDown = false;
+        }
+        else if (moved)
+        {
+            input.PointerMove(0, pos);
+        }
+
+        Button(mouse.RightButton, lastMouse.RightButton, 1);
+        Button(mouse.MiddleButton, lastMouse.MiddleButton, 2);
+    }
+
+    private void Button(ButtonState now, ButtonState before, int button)
+    {
+        if (now == ButtonState.Pressed && before == ButtonState.Released) input.MouseButtonDown(button);
+        else if (now == ButtonState.Released && before == ButtonState.Pressed) input.MouseButtonUp(button);
+    }
+
+    private bool FeedTouches(int windowHeight)
+    {
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (InvalidOperationException) { return false; }
+        var seen = new HashSet<int>();
+        foreach (var t in touches)
+        {
+            var pos = new NVector2(t.Position.X, windowHeight - t.Position.Y);
+            seen.Add(t.Id);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    if (!touchFingers.ContainsKey(t.Id))
+                    {
+                        int finger = FreeFinger();
+                        touchFingers[t.Id] = finger;
+                        input.PointerDown(finger, pos);
+                    }
+                    break;
+                case TouchLocationState.Moved:
+                    if (touchFingers.TryGetValue(t.Id, out int f) && (!touchPositions.TryGetValue(t.Id, out var last) || last != pos)) input.PointerMove(f, pos);
+                    break;
+                case TouchLocationState.Released:
+                    if (touchFingers.Remove(t.Id, out int g)) input.PointerUp(g, pos);
+                    break;
+            }
+            touchPositions[t.Id] = pos;
+        }
+        // A finger the panel no longer reports was taken away.
+        foreach (var id in touchFingers.Keys.Where(id => !seen.Contains(id)).ToList())
+        {
+            input.PointerCancel(touchFingers[id]);
+            touchFingers.Remove(id);
+            touchPositions.Remove(id);
+        }
+        return touches.Count > 0;
+    }
+
+    private int FreeFinger()
+    {
+        int f = 0;
+        while (touchFingers.ContainsValue(f)) f++;
+        return f;
+    }
+
+    /// <summary>The window lost focus: nothing stays held down behind the player's back.</summary>
+    public void ReleaseAll()
+    {
+        input.ReleaseAll();
+        mouseFingerDown = false;
+        SdlMouseButtons.Presses.Clear();
+        touchFingers.Clear();
+        touchPositions.Clear();
+        first = true;
+    }
+
+    private static (Keys, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, KeyCode)>
+        {
+            (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
+            (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace),
+            (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
+            (Keys.LeftControl, KeyCode.LeftControl), (Keys.RightControl, KeyCode.RightControl),
+        };
+        for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
+        for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 26; i++) map.Add((Keys.A + i, KeyCode.A + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Krakwell.Desktop.Audio;
+using Krakwell.Desktop.Rendering;
+using Krakwell.Desktop.Ui;
+using Krakwell.Platform;
+using Krakwell.Platform.Input;
+using Krakwell.Platform.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>
+/// The window. Each MonoGame update feeds device input and the frame's real time into the scene and runs one
+/// scene frame; the scene calls back into <see cref="DrawFrame"/> at its drawing moment (after late-frame
+/// callbacks, before end-of-frame routines), so a routine that waits for the end of the frame sees the frame drawn.
+/// </summary>
+public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly string sceneName;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private Scene? scene;
+    private SceneDrawer? drawer;
+    private UiFonts? fonts;
+    private UiRenderer? ui;
+    private SpriteBatch? spriteBatch;
+    private InputFeeder? inputFeeder;
+    private double lastFrameAt = -1;
+    private double nextFrameDue;
+    private int framesRun;
+    private bool focused = true;
+    private bool drewThisUpdate;
+    private volatile bool exitRequested;
+    private bool exiting;
+    private readonly List<PosixSignalRegistration> signals = new();
+    private int appliedVsync = -1;
+
+    public KrakwellGame(DesktopOptions options, string sceneName)
+    {
+        this.options = options;
+        this.sceneName = sceneName;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+        };
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (w, h) = options.WindowSize ?? WindowSizing.For(sceneName, display.Width, display.Height);
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        Window.Title = "Krakwell";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+        // The game paces itself (target frame rate, vertical sync); MonoGame's fixed step would run extra updates.
+        IsFixedTimeStep = false;
+        // Without focus the game is paused by its own rules, not slowed down by the window.
+        InactiveSleepTime = TimeSpan.Zero;
+        Window.ClientSizeChanged += OnResized;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => OnExit();
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            // A polite kill closes the window like its close button: preferences are saved on the way out.
+            signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; exitRequested = true; }));
+        }
+    }
+
+    public Scene? Scene => scene;
+    public SceneDrawer? Drawer => drawer;
+    public UiRenderer? Ui => ui;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        scene = SceneCatalog.Create(sceneName);
+        UpdateScreen();
+        SdlMouseButtons.Install();
+        inputFeeder = new InputFeeder(InputState.For(scene));
+        scene.SetService<IScreenCapture>(this);
+        scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
+        ApplyFrameSettings(force: true);
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Line($"Krakwell window {pp.BackBufferWidth}x{pp.BackBufferHeight}, scene {scene.Name}, renderer {DescribeRenderer()}");
+    }
+
+    protected override void LoadContent()
+    {
+        // A missing font stops the game here with the message naming the package (Program checked before the window opened).
+        fonts = FontLoader.Load();
+        ui = new UiRenderer(fonts);
+        spriteBatch = new SpriteBatch(GraphicsDevice);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (scene == null || drawer == null) return;
+        if (exitRequested && !exiting) { Exit(); return; }
+
+        Pace();
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastFrameAt < 0 ? 0f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+
+        UpdateScreen();
+        inputFeeder!.Feed(GraphicsDevice.PresentationParameters.BackBufferHeight);
+        InjectScriptedClick();
+
+        drewThisUpdate = false;
+        scene.Tick(dt, DrawFrame);
+        framesRun++;
+        ApplyFrameSettings(force: false);
+
+        if (framesRun == 1) Log.Line("First frame drawn");
+        if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
+        if (options.Frames is int n && framesRun >= n) Exit();
+        else if (options.ExitAfterSeconds is double s && now >= s) Exit();
+    }
+
+    protected override bool BeginDraw() => drewThisUpdate && base.BeginDraw();
+
+    protected override void Draw(GameTime gameTime)
+    {
+        // Drawing happened inside the scene's frame (DrawFrame); this only lets MonoGame show it.
+    }
+
+    /// <summary>The scene's drawing moment: the world, then the UI, then what draws over the UI.</summary>
+    private void DrawFrame()
+    {
+        if (scene == null || drawer == null) return;
+        drawer.DrawWorld(scene);
+        try { ui!.Draw(scene, GraphicsDevice, spriteBatch!); }
+        catch (Exception e) { Log.Exception(e, "drawing the UI"); }
+        drawer.DrawOverUi();
+        drewThisUpdate = true;
+        if (options.ScreenshotPath != null && options.ScreenshotFrame == framesRun + 1) SaveScreenshot(options.ScreenshotPath);
+        else if (options.ScreenshotPath != null && options.ScreenshotFrame == null && options.Frames == framesRun + 1) SaveScreenshot(options.ScreenshotPath);
+    }
+
+    /// <summary>The screen as drawn so far this frame (all of it, once the frame's drawing moment has passed).</summary>
+    public Texture2DData? ReadScreen() => GraphicsDevice == null ? null : ScreenCapture.Capture(GraphicsDevice);
+
+    public bool SaveScreenshot(string path)
+    {
+        var image = ScreenCapture.Capture(GraphicsDevice);
+        bool ok = ScreenCapture.SavePng(GraphicsDevice, image, path);
+        if (ok) Log.Line($"Screenshot saved to {Path.GetFullPath(path)}");
+        return ok;
+    }
+
+    private void InjectScriptedClick()
+    {
+        if (options.Click is not (int x, int y) || scene == null) return;
+        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var input = InputState.For(scene);
+        var pos = new System.Numerics.Vector2(x, h - y);
+        if (framesRun == options.ClickFrame) input.PointerDown(0, pos);
+        else if (framesRun == options.ClickFrame + 2) input.PointerUp(0, pos);
+    }
+
+    /// <summary>Waits out the rest of the frame when the game asks for a frame rate and vertical sync does not pace it.</summary>
+    private void Pace()
+    {
+        if (scene == null) return;
+        var t = scene.Time;
+        if (t.vSyncCount > 0 || t.targetFrameRate <= 0)
+        {
+            nextFrameDue = 0;
+            return;
+        }
+        double period = 1.0 / t.targetFrameRate;
+        double now = clock.Elapsed.TotalSeconds;
+        if (nextFrameDue <= 0 || now - nextFrameDue > period) nextFrameDue = now;
+        while (clock.Elapsed.TotalSeconds < nextFrameDue)
+        {
+            double left = nextFrameDue - clock.Elapsed.TotalSeconds;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+            else Thread.SpinWait(50);
+        }
+        nextFrameDue += period;
+    }
+
+    private void ApplyFrameSettings(bool force)
+    {
+        if (scene == null) return;
+        int vsync = scene.Time.vSyncCount > 0 ? 1 : 0;
+        if (!force && vsync == appliedVsync) return;
+        appliedVsync = vsync;
+        graphics.SynchronizeWithVerticalRetrace = vsync == 1;
+        graphics.ApplyChanges();
+    }
+
+    private void UpdateScreen()
+    {
+        if (scene == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        scene.Screen.width = pp.BackBufferWidth;
+        scene.Screen.height = pp.BackBufferHeight;
+    }
+
+    private void OnResized(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+        UpdateScreen();
+    }
+
+    /// <summary>Focus lost: the game hears it as the application losing focus and pausing; regained, the reverse.</summary>
+    private void SetFocus(bool nowFocused)
+    {
+        if (nowFocused == focused || scene == null) return;
+        focused = nowFocused;
+        Log.Line(nowFocused ? "Window focused" : "Window lost focus");
+        if (!nowFocused)
+        {
+            inputFeeder?.ReleaseAll();
+            scene.SendApplicationFocus(false);
+            scene.SendApplicationPause(true);
+        }
+        else
+        {
+            scene.SendApplicationPause(false);
+            scene.SendApplicationFocus(true);
+        }
+    }
+
+    private void OnExit()
+    {
+        if (exiting) return;
+        exiting = true;
+        try
+        {
+            var prefs = PreferenceStore.Current;
+            if (prefs.HasPendingChanges)
+            {
+                if (prefs.Save()) Log.Line("Preferences saved");
+                else Log.Line($"Preferences could not be saved to {prefs.FilePath}");
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "saving preferences on exit");
+        }
+        Log.Line($"Krakwell closed after {framesRun} frames");
+    }
+
+    private string DescribeRenderer()
+    {
+        try { return GraphicsAdapter.DefaultAdapter.Description; }
+        catch (Exception) { return "unknown"; }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            drawer?.Dispose();
+            ui?.Dispose();
+            spriteBatch?.Dispose();
+            (scene?.Audio.Backend as IDisposable)?.Dispose();
+            fonts?.Dispose();
+            SdlMouseButtons.Uninstall();
+            foreach (var s in signals) s.Dispose();
+            signals.Clear();
+        }
+        base.Dispose(disposing);
+    }
+}

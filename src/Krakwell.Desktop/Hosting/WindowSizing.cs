@@ -1,0 +1,18 @@
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>The window's starting size: portrait 540 × 960, landscape 960 × 600 for landscape scenes, shrunk to the largest of that shape the display holds.</summary>
+public static class WindowSizing
+{
+    public const int PortraitWidth = 540, PortraitHeight = 960;
+    public const int LandscapeWidth = 960, LandscapeHeight = 600;
+
+    public static (int width, int height) For(string sceneName, int displayWidth, int displayHeight)
+    {
+        bool landscape = sceneName.Contains("Landscape", StringComparison.Ordinal);
+        int w = landscape ? LandscapeWidth : PortraitWidth;
+        int h = landscape ? LandscapeHeight : PortraitHeight;
+        if (displayWidth <= 0 || displayHeight <= 0) return (w, h);
+        double scale = Math.Min(1.0, Math.Min((double)displayWidth / w, (double)displayHeight / h));
+        return (Math.Max(1, (int)Math.Floor(w * scale)), Math.Max(1, (int)Math.Floor(h * scale)));
+    }
+}

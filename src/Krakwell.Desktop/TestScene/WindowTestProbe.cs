@@ -1,0 +1,37 @@
+using System.Globalization;
+using Krakwell.Platform;
+using Krakwell.Platform.UI;
+
+namespace Krakwell.Desktop.TestScene;
+
+/// <summary>Logs where the test scene's boxes fall on screen (pixels from the window's top-left), once the first frame has run.</summary>
+public sealed class WindowTestProbe : Behaviour
+{
+    private bool logged;
+
+    protected override void LateUpdate()
+    {
+        if (logged || scene?.MainCamera is not Camera camera) return;
+        logged = true;
+        int h = scene.Screen.height;
+        foreach (var (name, color, position) in WindowTestScene.Boxes)
+        {
+            // The middle of the box's top face, where the light falls fullest.
+            var p = camera.WorldToScreenPoint(position + new System.Numerics.Vector3(0f, 1f, 0f));
+            Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe box {name} at {p.X:0},{h - p.Y:0} colour {color.r:0.00},{color.g:0.00},{color.b:0.00}"));
+        }
+        var burst = camera.WorldToScreenPoint(scene.Find("FX_Burst")!.transform.position);
+        Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe burst at {burst.X:0},{h - burst.Y:0}"));
+        // A point of the panel clear of its title and button, and the button's middle.
+        if (scene.Find("Canvas/Panel")?.GetComponent<RectTransform>() is RectTransform panel)
+        {
+            var r = panel.pixelRect;
+            Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe panel at {r.x + 14:0},{h - (r.y + 14):0}"));
+        }
+        if (scene.Find("Canvas/Panel/Button")?.GetComponent<RectTransform>() is RectTransform button)
+        {
+            var c = button.pixelRect.center;
+            Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe button at {c.X:0},{h - c.Y:0}"));
+        }
+    }
+}

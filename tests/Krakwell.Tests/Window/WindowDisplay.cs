@@ -1,0 +1,142 @@
+using System.Diagnostics;
+
+namespace Krakwell.Tests.Window;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY when it answers, else a private Xvfb started for this test
+/// run. Without either the tests are skipped with the reason — unless KRAKWELL_REQUIRE_WINDOW=1, when they run and fail.
+/// </summary>
+public static class WindowDisplay
+{
+    private static readonly object Gate = new();
+    private static string? display;
+    private static string? problem;
+    private static bool probed;
+    private static Process? xvfb;
+
+    public static bool Required => Environment.GetEnvironmentVariable("KRAKWELL_REQUIRE_WINDOW") == "1";
+
+    /// <summary>Why window tests cannot run here, or null when they can (cheap: nothing is started).</summary>
+    public static string? WhyUnavailable()
+    {
+        if (!XdotoolFound()) return "xdotool is missing (apt-get install xdotool)";
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && Answers(existing)) return null;
+        if (FindOnPath("Xvfb") == null) return "no X display answers and there is no Xvfb to start one (apt-get install xvfb)";
+        return null;
+    }
+
+    /// <summary>The display to open windows on, starting Xvfb the first time if needed. Fails the test when there is none.</summary>
+    public static string Get()
+    {
+        lock (Gate)
+        {
+            if (!probed)
+            {
+                probed = true;
+                display = Probe(out problem);
+            }
+            Assert.True(display != null, $"no X display for window tests: {problem}");
+            return display!;
+        }
+    }
+
+    private static string? Probe(out string? why)
+    {
+        why = null;
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && Answers(existing)) return existing;
+        var xvfbPath = FindOnPath("Xvfb");
+        if (xvfbPath == null)
+        {
+            why = "DISPLAY does not answer and Xvfb is not installed";
+            return null;
+        }
+        // A display number of our own, so parallel runs and a developer's session are left alone.
+        for (int n = 90 + Environment.ProcessId % 100; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfbPath, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var p = Process.Start(psi);
+            if (p == null) continue;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+            {
+                if (Answers($":{n}"))
+                {
+                    xvfb = p;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+                    return $":{n}";
+                }
+                Thread.Sleep(100);
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        why = "Xvfb would not start on any free display number";
+        return null;
+    }
+
+    private static void StopXvfb()
+    {
+        try
+        {
+            if (xvfb is { HasExited: false }) xvfb.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    /// <summary>True when an X server answers on the display (xdotool can read its size).</summary>
+    public static bool Answers(string displayName)
+    {
+        var r = Run("xdotool", ["getdisplaygeometry"], displayName, 5000);
+        return r.exitCode == 0;
+    }
+
+    public static (int exitCode, string output) Run(string tool, string[] args, string displayName, int timeoutMs = 10_000)
+    {
+        var path = FindOnPath(tool);
+        if (path == null) return (-1, $"{tool} not found");
+        var psi = new ProcessStartInfo(path, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = displayName;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill();
+            return (-1, $"{tool} timed out");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static bool XdotoolFound() => FindOnPath("xdotool") != null;
+
+    public static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Krakwell.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window (Xvfb and Mesa's software renderer on a machine without a screen),
+/// running the desktop's test scene: a floor, lit boxes, a particle burst, 3D text, a line and a UI panel.
+/// The scene logs where its things land on screen; the tests look there.
+/// </summary>
+public sealed partial class WindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    [WindowTheory]
+    [InlineData("WindowTest", 540, 960)]
+    [InlineData("WindowTestLandscape", 960, 600)]
+    public void The_test_scene_draws_its_boxes_burst_and_panel_where_they_stand(string scene, int width, int height)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"krakwell-{scene}-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var game = DesktopProcess.Start(["--scene", scene, "--frames", "40", "--screenshot", shot]);
+            Assert.Equal(0, game.WaitForExit(Patience));
+            var log = game.Lines;
+            Assert.Contains(log, l => l == "Krakwell closed after 40 frames");
+            Assert.True(File.Exists(shot), $"no screenshot was written. Output:\n{game.Output}");
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > 50, "the screenshot is (nearly) one colour: nothing was drawn");
+
+            var boxes = log.Select(l => BoxProbe().Match(l)).Where(m => m.Success).ToList();
+            Assert.Equal(4, boxes.Count);
+            foreach (var m in boxes)
+            {
+                var (x, y) = (Int(m.Groups["x"]), Int(m.Groups["y"]));
+                float[] expected = [Float(m.Groups["r"]), Float(m.Groups["g"]), Float(m.Groups["b"])];
+                var seen = Average(image, x, y, 3);
+                // Light changes brightness, not hue: wherever the box's colour has one channel well above another, the pixel must too.
+                for (int i = 0; i < 3; i++)
+                    for (int j = 0; j < 3; j++)
+                        if (expected[i] - expected[j] > 0.4f)
+                            Assert.True(seen[i] - seen[j] > 40, $"box {m.Groups["name"].Value} at {x},{y}: pixel {Show(seen)} does not look like {string.Join(",", expected)}");
+            }
+
+            var panel = Point(log, "Probe panel at ");
+            var panelPixel = Average(image, panel.x, panel.y, 2);
+            // The panel is drawn unlit: its colour comes through as set, (0.3, 0.1, 0.5).
+            Assert.True(Close(panelPixel, [77, 26, 128], 20), $"panel pixel at {panel} is {Show(panelPixel)}");
+
+            var button = Point(log, "Probe button at ");
+            var buttonPixel = Average(image, button.x - 80, button.y, 2);
+            Assert.True(Close(buttonPixel, [242, 140, 26], 25), $"button pixel left of {button} is {Show(buttonPixel)}");
+
+            var burst = Point(log, "Probe burst at ");
+            int orange = 0;
+            for (int dy = -60; dy <= 60; dy++)
+                for (int dx = -60; dx <= 60; dx++)
+                {
+                    int px = burst.x + dx, py = burst.y + dy;
+                    if (px < 0 || py < 0 || px >= image.Width || py >= image.Height) continue;
+                    var (r, g, b) = image[px, py];
+                    if (r > 170 && g > 50 && g < 200 && b < 90 && r - g > 50) orange++;
+                }
+            Assert.True(orange > 40, $"only {orange} orange particle pixels around the burst at {burst}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
+    public void A_click_on_the_button_reaches_its_handler_and_closing_saves_and_exits_cleanly()
+    {
+        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
+        var button = Point(game.Lines, "Probe button at ");
+        var window = game.WindowId(TimeSpan.FromSeconds(20));
+
+        var (code, geometry) = WindowDisplay.Run("xdotool", ["getwindowgeometry", window], game.Display);
+        Assert.Equal(0, code);
+        Assert.Contains("540x960", geometry);
+
+        var (clickCode, clickOutput) = WindowDisplay.Run("xdotool", ["mousemove", "--window", window, button.x.ToString(CultureInfo.InvariantCulture), button.y.ToString(CultureInfo.InvariantCulture), "click", "1"], game.Display);
+        Assert.True(clickCode == 0, clickOutput);
+        game.WaitForLine(l => l == "Test button clicked", TimeSpan.FromSeconds(20), "the button's click handler");
+
+        // Closing as the system asks a program to close: preferences still pending are written on the way out.
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains(game.Lines, l => l == "Preferences saved");
+        Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
+        var prefs = File.ReadAllText(Path.Combine(game.DataFolder, "krakwell", "preferences.txt"));
+        Assert.Contains("windowTestClicks", prefs);
+    }
+
+    [GeneratedRegex(@"^Probe box (?<name>\w+) at (?<x>-?\d+),(?<y>-?\d+) colour (?<r>[\d.]+),(?<g>[\d.]+),(?<b>[\d.]+)$")]
+    private static partial Regex BoxProbe();
+
+    private static (int x, int y) Point(IReadOnlyList<string> log, string prefix)
+    {
+        var line = log.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(line != null, $"the scene did not log \"{prefix}…\"");
+        var parts = line![prefix.Length..].Split(',');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static int Int(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    private static float Float(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    private static int[] Average(PngImage image, int x, int y, int radius)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                int px = Math.Clamp(x + dx, 0, image.Width - 1), py = Math.Clamp(y + dy, 0, image.Height - 1);
+                var p = image[px, py];
+                r += p.r; g += p.g; b += p.b; n++;
+            }
+        return [r / n, g / n, b / n];
+    }
+
+    private static bool Close(int[] seen, int[] expected, int tolerance)
+        => Math.Abs(seen[0] - expected[0]) <= tolerance && Math.Abs(seen[1] - expected[1]) <= tolerance && Math.Abs(seen[2] - expected[2]) <= tolerance;
+
+    private static string Show(int[] c) => $"({c[0]}, {c[1]}, {c[2]})";
+
+    private static int DistinctColours(PngImage image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b) = image[x, y];
+                seen.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        return seen.Count;
+    }
+}
