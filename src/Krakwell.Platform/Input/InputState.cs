@@ -186,15 +186,35 @@ public sealed class InputState : ISceneModule
 
         lock (gate)
         {
-            int used = 0;
-            while (used < pending.Count && Apply(pending[used])) used++;
-            pending.RemoveRange(0, used);
+            // An event that must wait holds back every later event of the same finger, key or button, so each
+            // one's order is kept; the others go ahead.
+            var waiting = new List<Event>();
+            var blocked = new HashSet<(Kind, int, KeyCode)>();
+            foreach (var e in pending)
+            {
+                var who = Who(e);
+                if (blocked.Contains(who) || !Apply(e))
+                {
+                    blocked.Add(who);
+                    waiting.Add(e);
+                }
+            }
+            pending.Clear();
+            pending.AddRange(waiting);
         }
 
         touchArray = touchList.Select(t => new Touch(t.id, t.phase, t.position, t.delta, t.press)).ToArray();
         Smooth("Horizontal", unscaledDelta);
         Smooth("Vertical", unscaledDelta);
     }
+
+    private static (Kind, int, KeyCode) Who(Event e) => e.kind switch
+    {
+        Kind.Down or Kind.Move or Kind.Up or Kind.Cancel => (Kind.Down, e.id, KeyCode.None),
+        Kind.KeyDown or Kind.KeyUp => (Kind.KeyDown, 0, e.key),
+        Kind.ButtonDown or Kind.ButtonUp => (Kind.ButtonDown, e.id, KeyCode.None),
+        _ => (e.kind, 0, KeyCode.None),
+    };
 
     // False when the event would undo something that already happened this frame: it waits for the next one.
     private bool Apply(Event e)

@@ -138,6 +138,14 @@ public sealed class UIAnimation : ISceneModule
         if (!running.Contains(m)) running.Add(m);
     }
 
+    internal void Finish(UIMotion m)
+    {
+        if (!m.isAnimating) return;
+        Apply(m, float.PositiveInfinity);
+        m.state = m.state == UIMotion.State.MovingIn ? UIMotion.State.Rest : UIMotion.State.Out;
+        running.Remove(m);
+    }
+
     private void Snap(UIMotion m)
     {
         if (m.state != UIMotion.State.Rest)

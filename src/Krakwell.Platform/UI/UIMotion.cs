@@ -63,6 +63,12 @@ public sealed class UIMotion : Behaviour
         if (scene != null && UIAnimation.For(scene).autoAnimation) UIAnimation.For(scene).Begin(this, true);
     }
 
+    // Switched off mid-way, it ends where it was going: nothing is left half-way for when it comes back.
+    protected internal override void OnDisable()
+    {
+        if (scene != null && isAnimating) UIAnimation.For(scene).Finish(this);
+    }
+
     internal RectTransform Rect() => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     internal static float Ease(MotionEase e, float t)
