@@ -15,38 +15,38 @@ int floorMask = Layers.GetMask("floor");
 
 // Nine 400 × 400 blocks around the origin.
 for (int bx = -1; bx <= 1; bx++)
-for (int bz = -1; bz <= 1; bz++)
-{
-    var g = scene.CreateObject($"Ground{bx}{bz}");
-    g.layer = Layers.NameToLayer("floor");
-    g.transform.position = new Vector3(400f * bx, 0f, 400f * bz);
-    var c = g.AddComponent<BoxCollider>();
-    c.center = new Vector3(0f, -0.5f, 0f);
-    c.size = new Vector3(400f, 1f, 400f);
-}
+    for (int bz = -1; bz <= 1; bz++)
+    {
+        var g = scene.CreateObject($"Ground{bx}{bz}");
+        g.layer = Layers.NameToLayer("floor");
+        g.transform.position = new Vector3(400f * bx, 0f, 400f * bz);
+        var c = g.AddComponent<BoxCollider>();
+        c.center = new Vector3(0f, -0.5f, 0f);
+        c.size = new Vector3(400f, 1f, 400f);
+    }
 
 // 3 000 buildings on a grid with streets between them, some turned.
 const int perSide = 55;
 const float spacing = 1200f / perSide;
 int buildings = 0;
 for (int i = 0; i < perSide && buildings < 3000; i++)
-for (int j = 0; j < perSide && buildings < 3000; j++)
-{
-    var b = scene.CreateObject($"Building{buildings}");
-    b.tag = "Building";
-    float h = 8f + rnd.NextSingle() * 30f;
-    b.transform.position = new Vector3(-600f + spacing * (i + 0.5f), h * 0.5f, -600f + spacing * (j + 0.5f));
-    if (rnd.Next(4) == 0) b.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rnd.NextSingle() * MathF.PI);
-    var c = b.AddComponent<BoxCollider>();
-    c.size = new Vector3(8f + rnd.NextSingle() * 4f, h, 8f + rnd.NextSingle() * 4f);
-    if (buildingBodies)
+    for (int j = 0; j < perSide && buildings < 3000; j++)
     {
-        var rb = b.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.mass = 1000f;
+        var b = scene.CreateObject($"Building{buildings}");
+        b.tag = "Building";
+        float h = 8f + rnd.NextSingle() * 30f;
+        b.transform.position = new Vector3(-600f + spacing * (i + 0.5f), h * 0.5f, -600f + spacing * (j + 0.5f));
+        if (rnd.Next(4) == 0) b.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rnd.NextSingle() * MathF.PI);
+        var c = b.AddComponent<BoxCollider>();
+        c.size = new Vector3(8f + rnd.NextSingle() * 4f, h, 8f + rnd.NextSingle() * 4f);
+        if (buildingBodies)
+        {
+            var rb = b.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.mass = 1000f;
+        }
+        buildings++;
     }
-    buildings++;
-}
 
 // 60 cars on the streets, driven by velocity every step.
 var cars = new List<Rigidbody>();

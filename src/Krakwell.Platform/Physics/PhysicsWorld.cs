@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Krakwell.Platform;
 
@@ -121,6 +120,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var body = rb.body;
             if (body == null || !body.IsActive || body.MotionType != MotionType.Dynamic) continue;
+            // A body frozen on every axis cannot have moved.
+            if (rb.constraints == RigidbodyConstraints.FreezeAll) continue;
             var rot = body.Orientation.ToN();
             var origin = body.Position.ToN() - Vector3.Transform(rb.comLocal, rot);
             var t = rb.transform;

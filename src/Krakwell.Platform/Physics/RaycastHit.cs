@@ -18,7 +18,8 @@ public struct RaycastHit
 
     public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
 
-    public readonly Transform transform => collider.transform;
+    /// <summary>The hit body's transform, or the hit collider's when it is static.</summary>
+    public readonly Transform transform => collider.attachedRigidbody?.transform ?? collider.transform;
 
     public readonly GameObject gameObject => collider.gameObject;
 
