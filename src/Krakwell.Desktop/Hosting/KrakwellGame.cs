@@ -69,6 +69,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         }
     }
 
+    /// <summary>After each frame: its length, and what drawing it cost (for benchmarks and frame logs).</summary>
+    public event Action<FrameReport>? FrameDone;
+
     public Scene? Scene => scene;
     public SceneDrawer? Drawer => drawer;
     public UiRenderer? Ui => ui;
@@ -116,6 +119,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         ApplyFrameSettings(force: false);
 
         if (framesRun == 1) Log.Line("First frame drawn");
+        // The device counts draw calls since the last present: this frame's, world and UI together.
+        FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
         if (options.Frames is int n && framesRun >= n) Exit();
         else if (options.ExitAfterSeconds is double s && now >= s) Exit();
@@ -274,3 +279,6 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         base.Dispose(disposing);
     }
 }
+
+/// <summary>One frame as the window saw it. <see cref="DrawCalls"/> counts everything drawn (3D and UI); <see cref="SceneDrawCalls"/> only the 3D view.</summary>
+public readonly record struct FrameReport(int Frame, float Seconds, int DrawCalls, int SceneDrawCalls, int Drawn, int Submitted);
