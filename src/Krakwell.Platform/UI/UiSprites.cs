@@ -36,7 +36,7 @@ public static class UiSprites
     }
 
     /// <summary>A bar with fully round ends (a capsule), sliced so its ends keep their shape.</summary>
-    public static Sprite Bar => Get("bar", () => Make("bar", 64, 32, (x, y) => InRoundRect(x, y, 0, 0, 64, 32, 16), new Vector4(16, 16, 16, 16)));
+    public static Sprite Bar => Get("bar", () => Make("bar", 64, 34, (x, y) => InRoundRect(x, y, 0, 0, 64, 34, 16), new Vector4(16, 16, 16, 16)));
 
     public static Sprite Circle => Get("circle", () => Make("circle", 128, 128, (x, y) => Dist(x, y, 64, 64) <= 64f, Vector4.Zero));
 
