@@ -355,9 +355,14 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.body!;
         var t = rb.transform;
         var rot = t.rotation;
+        rb.syncedVersion = t.version;
+        if (!Finite(t.position, rot))
+        {
+            Log.Line($"physics: {rb.gameObject.name} was moved to a place that is not a number; its body stays where it was");
+            return;
+        }
         body.Orientation = rot.ToJ();
         body.Position = (t.position + Vector3.Transform(rb.comLocal, rot)).ToJ();
-        rb.syncedVersion = t.version;
     }
 
     private void ColliderMoved(Collider c)
@@ -371,6 +376,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var (center, size) = c.LocalBox();
         var half = Vector3.Abs(size * t.lossyScale) * 0.5f;
+        if (!Finite(t.TransformPoint(center), t.rotation) || !Finite(half, Quaternion.Identity))
+        {
+            Log.Line($"physics: the collider of {c.gameObject.name} was moved to a place that is not a number; it stays where it was");
+            return;
+        }
+        if (c.owner == null && c.staticBody == null)
+        {
+            // Left out earlier (its place was not a number): try again from where it is now.
+            MarkPending(c);
+            return;
+        }
         if (c.staticBody != null)
         {
             if (c.shape == null || !Near(half, c.shape.halfExtents))
@@ -398,6 +414,10 @@ public sealed partial class PhysicsWorld : IDisposable
         return (Vector3.Transform(world - bt.position, inv), Quaternion.Normalize(inv * c.transform.rotation));
     }
 
+    private static bool Finite(Vector3 v, Quaternion q)
+        => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
@@ -417,7 +437,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var t = c.transform;
         var (center, size) = c.LocalBox();
-        var shape = new ColliderShape(c, Vector3.Zero, Quaternion.Identity, Vector3.Abs(size * t.lossyScale) * 0.5f);
+        var half = Vector3.Abs(size * t.lossyScale) * 0.5f;
+        if (!Finite(t.TransformPoint(center), t.rotation) || !Finite(half, Quaternion.Identity))
+        {
+            Log.Line($"physics: the collider of {c.gameObject.name} has a place or size that is not a number; it is left out of physics until it is moved");
+            return;
+        }
+        var shape = new ColliderShape(c, Vector3.Zero, Quaternion.Identity, half);
         var body = J.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -470,8 +496,15 @@ public sealed partial class PhysicsWorld : IDisposable
             var (center, size) = c.LocalBox();
             var half = Vector3.Abs(size * c.transform.lossyScale) * 0.5f;
             var (rc, rr) = RelativePose(rb, c, center);
+            if (!Finite(rc, rr) || !Finite(half, Quaternion.Identity))
+            {
+                Log.Line($"physics: the collider of {c.gameObject.name} has a place or size that is not a number; it is left out of {rb.gameObject.name}'s body");
+                rc = Vector3.Zero;
+                rr = Quaternion.Identity;
+                half = Vector3.Zero;
+            }
             rel[i] = (rc, rr, half);
-            if (c.isTrigger) continue;
+            if (c.isTrigger || half == Vector3.Zero) continue;
             float v = MathF.Max(half.X * half.Y * half.Z * 8f, 1e-9f);
             totalVolume += v;
             weighted += rc * v;
@@ -484,7 +517,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             for (int i = 0; i < n; i++)
             {
-                if (parts[i].isTrigger) continue;
+                if (parts[i].isTrigger || rel[i].half == Vector3.Zero) continue;
                 var (rc, rr, half) = rel[i];
                 var s = Vector3.Max(half * 2f, new Vector3(1e-3f));
                 float v = MathF.Max(half.X * half.Y * half.Z * 8f, 1e-9f);

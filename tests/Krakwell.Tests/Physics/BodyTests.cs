@@ -178,4 +178,34 @@ public class BodyTests
         Assert.Equal(0f, b.transform.position.Z, 3);
         Assert.Equal(3, s.Physics.colliderCount);
     }
+
+    [Fact]
+    public void APlaceThatIsNotANumberIsLoggedAndTheBodyStaysWhereItWas()
+    {
+        var host = PhysicsScene.NewHost();
+        var s = host.Scene;
+        PhysicsScene.Floor(s);
+        var crate = PhysicsScene.BodyBox(s, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var wall = PhysicsScene.StaticBox(s, "Wall", new Vector3(10f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        host.RunFrames(3);
+
+        using var log = Log.Capture();
+        crate.position = new Vector3(float.NaN, 0.5f, 0f);
+        wall.transform.position = new Vector3(10f, float.PositiveInfinity, 0f);
+        host.RunFrames(3);
+        Assert.True(log.Contains("Crate was moved to a place that is not a number"));
+        Assert.True(log.Contains("the collider of Wall was moved to a place that is not a number"));
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crate", hit.gameObject.name);
+
+        // Put back in a real place, both work again.
+        crate.position = new Vector3(3f, 0.5f, 0f);
+        wall.transform.position = new Vector3(10f, 1f, 0f);
+        host.RunFrames(3);
+        Assert.Equal(3f, crate.position.X, 2);
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var ahead, 20f, ~Layers.GetMask("floor")));
+        Assert.Equal("Crate", ahead.gameObject.name);
+        Assert.True(s.Physics.Raycast(new Vector3(5f, 1f, 0f), Vector3.UnitX, out ahead, 20f, ~Layers.GetMask("floor")));
+        Assert.Equal("Wall", ahead.gameObject.name);
+    }
 }

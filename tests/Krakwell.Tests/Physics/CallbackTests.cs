@@ -154,7 +154,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void ACollidersSwitchedOffInAnEarlierCallbackOfTheSameStepDoesNotReport()
+    public void AColliderSwitchedOffByAnEarlierCallbackOfTheSameStepDoesNotReport()
     {
         var host = PhysicsScene.NewHost();
         var s = host.Scene;

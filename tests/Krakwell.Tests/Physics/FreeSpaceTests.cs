@@ -44,7 +44,7 @@ public class FreeSpaceTests
     [InlineData(37f, 0f, 3f, 0f, 0)]
     // a trigger volume counts
     [InlineData(0f, 0f, 0f, -20f, 2)]
-    public void OverlapBoxCountsEveryColliderTheBoxTruelyOverlaps(float yaw, float x, float y, float z, int expected)
+    public void OverlapBoxCountsEveryColliderTheBoxTrulyOverlaps(float yaw, float x, float y, float z, int expected)
     {
         var s = BuildCity();
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);

@@ -49,7 +49,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ARayThatStartsInsideACollidderIgnoresIt()
+    public void ARayThatStartsInsideAColliderIgnoresIt()
     {
         var s = Street();
         Assert.True(s.Physics.Raycast(new Vector3(10f, 1f, 10f), Vector3.UnitX, out var hit));
