@@ -197,7 +197,9 @@ public sealed class Mesh
             for (int i = 0; i < segments; i++)
             {
                 int bl = b + i * 2, tl = bl + 1, br = bl + 2, tr = bl + 3;
-                idx.AddRange([tl, bl, br, tl, br, tr]);
+                // A cone's top ring is a point: one triangle a side, not a quad with an empty half.
+                if (topRadius > 0f) idx.AddRange([tl, bl, br, tl, br, tr]);
+                else idx.AddRange([tl, bl, br]);
             }
         }
 
