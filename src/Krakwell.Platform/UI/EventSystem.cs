@@ -351,7 +351,7 @@ public sealed class EventSystem : ISceneModule
         {
             if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
             var color = g.color;
-            if (g.material != null) color *= g.material.color;
+            if (g.materialOrNull != null) color *= g.materialOrNull.color;
             if (g.tinted) color *= g.tint;
             color.a *= alpha;
             if (color.a <= 0f || rect.width <= 0f || rect.height <= 0f) continue;

@@ -12,8 +12,20 @@ public abstract class Graphic : Behaviour
     public Color color = Color.white;
     public bool raycastTarget = true;
 
-    /// <summary>Optional; its colour multiplies the graphic's (a fading panel changes its own copy).</summary>
-    public Material? material;
+    private Material? materialField;
+
+    /// <summary>
+    /// Its colour multiplies the graphic's. Made on first use; copies of a template share theirs, so a
+    /// fading panel sets a private copy first (<c>img.material = new Material(img.material)</c>).
+    /// </summary>
+    public Material material
+    {
+        get => materialField ??= new Material("UI default");
+        set => materialField = value;
+    }
+
+    /// <summary>The material if one was set or made, without making one.</summary>
+    internal Material? materialOrNull => materialField;
 
     /// <summary>Set by a button or slider to show its normal, pressed or disabled state.</summary>
     [NotCopied] internal Color tint = Color.white;
@@ -35,7 +47,7 @@ public abstract class Graphic : Behaviour
     public Color EffectiveColor()
     {
         var c = color;
-        if (material != null) c *= material.color;
+        if (materialField != null) c *= materialField.color;
         if (tinted) c *= tint;
         c.a *= CanvasGroup.AlphaOf(gameObject);
         return c;

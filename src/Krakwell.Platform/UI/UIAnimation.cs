@@ -98,7 +98,13 @@ public sealed class UIAnimation : ISceneModule
         var rt = m.Rect();
         var pos = rt.anchoredPosition;
         var scl = m.transform.localScale;
-        if (m.state == UIMotion.State.Rest) m.restPosition = pos;
+        if (m.state == UIMotion.State.Rest)
+        {
+            m.restPosition = pos;
+            // A visible element's alpha is part of its resting look; one that code made invisible comes back to the last one known.
+            float restA = Alpha(m);
+            if (restA > 0f) m.restAlpha = restA;
+        }
         float sp = speed > 0f ? speed : 1f;
         m.wait = Math.Max(0f, m.delay) / sp;
         m.length = Math.Max(0f, m.duration) / sp;
@@ -117,6 +123,10 @@ public sealed class UIAnimation : ISceneModule
             }
             m.toPos = m.restPosition;
             m.toScale = m.restScale;
+            float a = Alpha(m);
+            bool fadeFromNothing = m.fade && m.state == UIMotion.State.Rest;
+            m.fromAlpha = float.IsNaN(a) ? float.NaN : fadeFromNothing ? 0f : a;
+            m.toAlpha = float.IsNaN(a) ? float.NaN : Math.Clamp(m.restAlpha, 0f, 1f);
             m.state = UIMotion.State.MovingIn;
         }
         else
@@ -132,6 +142,9 @@ public sealed class UIAnimation : ISceneModule
             m.fromScale = scl;
             m.toPos = m.restPosition + Offset(m);
             m.toScale = m.scaleFromZero ? Vector3.Zero : scl;
+            float a = Alpha(m);
+            m.fromAlpha = a;
+            m.toAlpha = m.fade ? 0f : a;
             m.state = UIMotion.State.MovingOut;
         }
         Apply(m, 0f);
@@ -146,8 +159,17 @@ public sealed class UIAnimation : ISceneModule
         running.Remove(m);
     }
 
+    /// <summary>The alpha of the element's own first graphic, or NaN when it has none.</summary>
+    private static float Alpha(UIMotion m) => m.gameObject.GetComponent<Graphic>()?.color.a ?? float.NaN;
+
+    private static void SetAlpha(UIMotion m, float a)
+    {
+        foreach (var g in m.gameObject.GetComponents<Graphic>()) g.color = g.color.WithAlpha(a);
+    }
+
     private void Snap(UIMotion m)
     {
+        if (m.gameObject.GetComponent<Graphic>() != null) SetAlpha(m, Math.Clamp(m.restAlpha, 0f, 1f));
         if (m.state != UIMotion.State.Rest)
         {
             m.Rect().anchoredPosition = m.restPosition;
@@ -206,6 +228,12 @@ public sealed class UIAnimation : ISceneModule
         var rt = m.Rect();
         rt.anchoredPosition = done ? m.toPos : Vector2.Lerp(m.fromPos, m.toPos, e);
         m.transform.localScale = done ? m.toScale : m.fromScale + (m.toScale - m.fromScale) * e;
+        if (!float.IsNaN(m.fromAlpha) && !float.IsNaN(m.toAlpha) && m.fromAlpha != m.toAlpha)
+        {
+            // Alpha never overshoots, whatever the easing of the movement.
+            float lin = Math.Clamp(t, 0f, 1f);
+            SetAlpha(m, done ? m.toAlpha : m.fromAlpha + (m.toAlpha - m.fromAlpha) * lin);
+        }
         return done;
     }
 }

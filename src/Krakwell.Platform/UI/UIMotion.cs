@@ -37,6 +37,15 @@ public sealed class UIMotion : Behaviour
     public MotionEase easeOut = MotionEase.InCubic;
     public Vector3 restScale = Vector3.One;
 
+    /// <summary>Fades the element's own graphics in from nothing and out to nothing.</summary>
+    public bool fade;
+
+    /// <summary>
+    /// The alpha move-in brings the element's own graphics back to: taken from the element whenever an
+    /// animation starts from rest with it visible, so one that code set to 0 before moving it in fades back.
+    /// </summary>
+    public float restAlpha = 1f;
+
     internal enum State { Rest, MovingIn, MovingOut, Out }
 
     [NotCopied] internal State state;
@@ -44,6 +53,7 @@ public sealed class UIMotion : Behaviour
     [NotCopied] internal Vector2 fromPos, toPos;
     [NotCopied] internal Vector3 fromScale, toScale;
     [NotCopied] internal float elapsed, wait, length;
+    [NotCopied] internal float fromAlpha = float.NaN, toAlpha = float.NaN;
 
     /// <summary>The place move-in brings the element back to (known once it has been animated).</summary>
     public Vector2 restingPosition => state == State.Rest ? Rect().anchoredPosition : restPosition;

@@ -159,3 +159,32 @@ public class UIAnimationTests
         Assert.False(m.isAnimating);
     }
 }
+
+public class UIAnimationFadeTests
+{
+    [Fact]
+    public void Move_in_fades_back_an_element_that_code_made_invisible_and_keeps_a_translucent_one_as_it_was()
+    {
+        var f = new UiFixture();
+        UIAnimation.SetAutoAnimation(f.Scene, false);
+        var label = f.Centered("ContinueText", f.Canvas.transform, Vector2.Zero, new Vector2(300, 80));
+        var text = label.gameObject.AddComponent<Text>();
+        text.text = "Tap to continue";
+        text.color = new Color(1, 0.8f, 0.2f, 0f);
+        var dim = f.Centered("Dim", f.Canvas.transform, Vector2.Zero, new Vector2(1080, 1920));
+        var dimImage = f.Img(dim, new Color(0, 0, 0, 0.6f));
+        var faded = dim.gameObject.AddComponent<UIMotion>();
+        faded.fade = true;
+
+        UIAnimation.MoveIn(label.gameObject);
+        UIAnimation.MoveOut(dim.gameObject);
+        f.Host.RunFor(1f);
+        Assert.Equal(1f, text.color.a, 4);
+        Assert.Equal(new[] { 1f, 0.8f, 0.2f }, new[] { text.color.r, text.color.g, text.color.b });
+        Assert.Equal(0f, dimImage.color.a, 4);
+
+        UIAnimation.MoveIn(dim.gameObject);
+        f.Host.RunFor(1f);
+        Assert.Equal(0.6f, dimImage.color.a, 4);
+    }
+}
