@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Krakwell.Game;
+
+// The run flows. Only what the level clock needs is here so far: passing a level. Start, revive, game over,
+// cancel and replay join this file with the screens they show.
+public sealed partial class GameManager
+{
+    /// <summary>Where the camera waits between runs: the follow position of a tank standing at the origin.</summary>
+    public static readonly Vector3 HomeCameraPosition = CameraOffset;
+
+    /// <summary>The level clock ran out: store the next level and clear the world for the next run.</summary>
+    public void LevelPassed()
+    {
+        play = false;
+        CurrentLevel = CurrentLevel + 1;
+        StopGroundChange();
+        ResetWorld();
+    }
+
+    private void StopGroundChange()
+    {
+        if (groundManager == null || !groundManager.groundChangeInProgress) return;
+        StopCoroutine(groundManager.activeGroundChangerCoroutine);
+        groundManager.groundChangeInProgress = false;
+    }
+
+    /// <summary>Removes the run's tank, enemies and traffic and brings the camera home.</summary>
+    private void ResetWorld()
+    {
+        if (activePlayerManager != null) Destroy(activePlayerManager.gameObject);
+        activePlayerManager = null;
+        enemyManager.ResetEnemies();
+        groundManager.activeGround?.trafficManager?.DestroyTraffic();
+        mainCamera.transform.position = HomeCameraPosition;
+    }
+}
