@@ -19,6 +19,7 @@ public static class Program
 
         Log.OpenFile(PreferenceStore.LogFilePath());
         WindowTestScene.Register();
+        Krakwell.Game.Assets.GameScene.Register();
 
         var name = options.Scene ?? SceneCatalog.DefaultScene;
         if (name == null || !SceneCatalog.Names.Contains(name, StringComparer.OrdinalIgnoreCase))
