@@ -27,6 +27,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(UiFonts fonts) => this.fonts = fonts;
 
+    /// <summary>The faces the UI draws with, to share with 3D text.</summary>
+    public UiFonts Fonts => fonts;
+
     /// <summary>Things drawn in the last frame (images and texts).</summary>
     public int LastItemCount { get; private set; }
 
