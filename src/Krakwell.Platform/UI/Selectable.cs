@@ -1,5 +1,11 @@
 namespace Krakwell.Platform.UI;
 
+public enum Transition
+{
+    None,
+    ColorTint,
+}
+
 /// <summary>
 /// A control that reacts to touches (button, slider, scroll bar). It shows its state by tinting
 /// <see cref="targetGraphic"/>: normal, highlighted (mouse over it), pressed (held with the finger over it)
@@ -10,6 +16,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool interactable = true;
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    /// <summary>How the state shows: tints (the default), or not at all (display-only bars).</summary>
+    public Transition transition = Transition.ColorTint;
 
     [NotCopied] internal int pressCount;
     [NotCopied] internal bool pointerInside;
@@ -60,6 +69,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         var g = targetGraphic;
         if (g == null) return;
+        if (transition == Transition.None)
+        {
+            g.tinted = false;
+            return;
+        }
         Color c;
         if (!IsInteractable()) c = colors.disabledColor;
         else if (isPressed) c = colors.pressedColor;

@@ -73,3 +73,22 @@ public class CanvasGroupAlphaTests
         Assert.Equal(new Graphic[] { c, b }, f.DrawList().Select(i => i.source!).ToArray());
     }
 }
+
+public class TransitionTests
+{
+    [Fact]
+    public void A_control_without_a_transition_keeps_its_colour_when_not_interactable()
+    {
+        var f = new UiFixture();
+        var rt = f.Centered("Bar", f.Canvas.transform, Vector2.Zero, new Vector2(300, 40));
+        var img = f.Img(rt, Color.red);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        f.Host.RunFrame();
+        Assert.Equal(0.5f, Assert.Single(f.DrawList()).color.a, 4);
+        slider.transition = Transition.None;
+        f.Host.RunFrame();
+        Assert.Equal(Color.red, Assert.Single(f.DrawList()).color);
+        Assert.Same(img, slider.targetGraphic);
+    }
+}
