@@ -34,6 +34,7 @@ internal sealed class BenchGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? sb;
     private UiRenderer? ui;
     private int frame;
+    private long drawCalls;
 
     public int ExitCode { get; private set; }
 
@@ -72,7 +73,9 @@ internal sealed class BenchGame : Microsoft.Xna.Framework.Game
         ImmediateGui.Label(scene, new Krakwell.Platform.Rect(0, 200, 100, 300), "-0.02");
         layoutMs.Add(sw.Elapsed.TotalMilliseconds);
         sw.Restart();
+        long before = GraphicsDevice.Metrics.DrawCount;
         ui.Draw(scene, GraphicsDevice, sb!);
+        drawCalls = GraphicsDevice.Metrics.DrawCount - before;
         // Read one pixel back so the GPU's work for the frame is inside the timing.
         var one = new Microsoft.Xna.Framework.Color[1];
         GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), one, 0, 1);
@@ -111,7 +114,7 @@ internal sealed class BenchGame : Microsoft.Xna.Framework.Game
         var (dm, dp) = Stats(drawMs.Skip(warm).ToList());
         var (lm, lp) = Stats(layoutMs.Skip(warm).ToList());
         Console.WriteLine($"frames {drawMs.Count} (first {warm} left out: first frame {drawMs[0]:F2} ms)");
-        Console.WriteLine($"ui items {ui!.LastItemCount}, sprite batches {ui.LastBatchCount}");
+        Console.WriteLine($"ui items {ui!.LastItemCount}, textures {ui.LastTextureCount}, texture groups {ui.LastGroupCount}, sprite batches {ui.LastBatchCount}, GPU draw calls {drawCalls}");
         Console.WriteLine($"scene frame (layout, input, animation): median {lm:F3} ms, p99 {lp:F3} ms");
         Console.WriteLine($"ui draw incl. GPU flush: median {dm:F3} ms, p99 {dp:F3} ms");
     }

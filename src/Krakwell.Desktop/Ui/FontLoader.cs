@@ -93,12 +93,12 @@ public static class FontLoader
             throw new FontNotFoundException($"The font file {regular} could not be read ({e.Message}). Reinstall the package {Package}.");
         }
         if (bold == null) Log.Line($"DejaVu Sans Bold not found; bold text uses {Path.GetFileName(regular)}.");
-        return new UiFonts(Create(regularBytes, regular), Create(boldBytes, bold ?? regular), regular, bold ?? regular);
+        return new UiFonts(Create(regularBytes, regular), Create(boldBytes, bold ?? regular), regular, bold ?? regular, regularBytes, boldBytes);
     }
 
-    private static FontSystem Create(byte[] data, string path)
+    internal static FontSystem Create(byte[] data, string path, FontSystemSettings? settings = null)
     {
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        var fs = new FontSystem(settings ?? new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         try
         {
             fs.AddFont(data);

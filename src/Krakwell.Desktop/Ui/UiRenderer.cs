@@ -13,17 +13,38 @@ namespace Krakwell.Desktop.Ui;
 /// Draws the scene's UI over the 3D view: every switched-on canvas in sorting order (images tinted and faded
 /// by their canvas groups, sliced and filled ones too, texts), then the immediate-mode labels. The layout
 /// comes from the platform's event system, so what is drawn is exactly what touches hit.
+/// Sprites and glyphs share one texture, and things that do not overlap are drawn together by texture
+/// (anything that overlaps keeps its order), so a screen costs a handful of draw calls.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private readonly UiFonts fonts;
     private readonly List<UiDrawItem> items = new();
-    private readonly List<string> lines = new();
+    private readonly List<Prepared> prepared = new();
+    private readonly List<Group> groups = new();
+    private readonly List<string> lineStore = new();
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
-    private UiTextureCache? textures;
-    private Texture2D? white;
+    private UiAtlas? atlas;
+    private FontSystem? regular, bold;
     private GraphicsDevice? device;
+    private bool sharedAtlas;
+
+    private struct Prepared
+    {
+        public int item;
+        public object key;
+        public PRect bounds;
+        public int lineStart, lineCount;
+    }
+
+    private sealed class Group
+    {
+        public object key = null!;
+        public PRect? clip;
+        public PRect bounds;
+        public readonly List<int> members = new();
+    }
 
     public UiRenderer(UiFonts fonts) => this.fonts = fonts;
 
@@ -33,40 +54,83 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Things drawn in the last frame (images and texts).</summary>
     public int LastItemCount { get; private set; }
 
-    /// <summary>Sprite batches begun in the last frame (each clip change starts one).</summary>
+    /// <summary>Texture groups drawn in the last frame (about the draw calls the UI cost).</summary>
+    public int LastGroupCount { get; private set; }
+
+    /// <summary>Different textures the last frame's UI was drawn from.</summary>
+    public int LastTextureCount { get; private set; }
+
+    /// <summary>Sprite batches begun in the last frame (each change of clipping starts one).</summary>
     public int LastBatchCount { get; private set; }
+
+    private void Init(GraphicsDevice gd)
+    {
+        atlas?.Dispose();
+        regular?.Dispose();
+        bold?.Dispose();
+        device = gd;
+        sharedAtlas = false;
+        atlas = new UiAtlas(gd);
+        regular = FontLoader.Create(fonts.RegularData, fonts.RegularPath, new FontSystemSettings
+        {
+            TextureWidth = UiAtlas.Size,
+            TextureHeight = UiAtlas.Size,
+            ExistingTexture = atlas.Texture,
+            ExistingTextureUsedSpace = UiAtlas.UsedBySprites,
+        });
+        bold = FontLoader.Create(fonts.BoldData, fonts.BoldPath, new FontSystemSettings { TextureWidth = UiAtlas.Size, TextureHeight = UiAtlas.Size });
+    }
+
+    // Bold glyphs go onto the same texture as the regular ones. The regular face's atlas only exists once a
+    // glyph has been drawn, so one is drawn off-screen first.
+    private void ShareAtlas(SpriteBatch sb)
+    {
+        if (sharedAtlas) return;
+        sharedAtlas = true;
+        if (regular!.CurrentAtlas == null)
+        {
+            sb.Begin();
+            sb.DrawString(regular.GetFont(12), "A", new Vector2(-1000, -1000), XColor.White);
+            sb.End();
+        }
+        var shared = regular.CurrentAtlas;
+        if (shared != null && bold!.CurrentAtlas == null) bold.SetFontAtlas(shared);
+    }
+
+    private DynamicSpriteFont Font(float px, bool isBold)
+        => (isBold ? bold! : regular!).GetFont(Math.Clamp(MathF.Round(px), 1f, 512f));
 
     public void Draw(Scene scene, GraphicsDevice gd, SpriteBatch sb)
     {
-        if (!ReferenceEquals(device, gd))
-        {
-            textures?.Dispose();
-            white?.Dispose();
-            device = gd;
-            textures = new UiTextureCache(gd);
-            white = new Texture2D(gd, 1, 1, false, SurfaceFormat.Color);
-            white.SetData(new[] { XColor.White });
-        }
+        if (!ReferenceEquals(device, gd)) Init(gd);
+        ShareAtlas(sb);
 
         items.Clear();
         EventSystem.For(scene).BuildDrawList(items);
         scene.GetService<ImmediateGui>()?.BuildDrawList(items);
         LastItemCount = items.Count;
         LastBatchCount = 0;
+        LastGroupCount = 0;
         if (items.Count == 0) return;
 
         float screenH = Math.Max(1, scene.Screen.height);
-        PRect? clip = null;
-        bool open = false;
+        Prepare();
+        BuildGroups();
+        LastGroupCount = groups.Count;
+        LastTextureCount = groups.Select(g => g.key).Distinct(ReferenceEqualityComparer.Instance).Count();
+
         var savedScissor = gd.ScissorRectangle;
+        bool open = false;
+        PRect? clip = null;
         try
         {
-            foreach (var item in items)
+            foreach (var g in groups)
             {
-                if (!open || !SameClip(clip, item.clip))
+                if (g.clip.HasValue && (g.clip.Value.width <= 0 || g.clip.Value.height <= 0)) continue;
+                if (!open || !SameClip(clip, g.clip))
                 {
                     if (open) sb.End();
-                    clip = item.clip;
+                    clip = g.clip;
                     if (clip.HasValue)
                     {
                         var c = clip.Value;
@@ -77,9 +141,13 @@ public sealed class UiRenderer : IDisposable
                     open = true;
                     LastBatchCount++;
                 }
-                if (clip.HasValue && (clip.Value.width <= 0 || clip.Value.height <= 0)) continue;
-                if (item.kind == UiDrawKind.Image) DrawImage(sb, item, screenH);
-                else DrawText(sb, item, screenH);
+                foreach (int p in g.members)
+                {
+                    var pr = prepared[p];
+                    var item = items[pr.item];
+                    if (item.kind == UiDrawKind.Image) DrawImage(sb, item, screenH);
+                    else DrawText(sb, item, pr, screenH);
+                }
             }
         }
         finally
@@ -87,6 +155,84 @@ public sealed class UiRenderer : IDisposable
             if (open) sb.End();
             gd.ScissorRectangle = savedScissor;
         }
+    }
+
+    // ---- ordering ----
+
+    private void Prepare()
+    {
+        prepared.Clear();
+        lineStore.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var p = new Prepared { item = i, bounds = item.rect };
+            if (item.kind == UiDrawKind.Image)
+            {
+                p.key = item.sprite != null ? atlas!.Get(item.sprite.texture).texture : atlas!.Texture;
+            }
+            else
+            {
+                var font = Font(item.fontSize, item.fontStyle == FontStyle.Bold);
+                p.key = font.FontSystem.CurrentAtlas?.Texture ?? (object)font.FontSystem;
+                p.lineStart = lineStore.Count;
+                float widest = Layout(font, item.text ?? "", item.wrap ? item.rect.width : float.PositiveInfinity);
+                p.lineCount = lineStore.Count - p.lineStart;
+                // Text may run past its rectangle; the overlap test must see where it really goes.
+                float lineH = font.LineHeight * (item.lineSpacing > 0f ? item.lineSpacing : 1f);
+                float blockH = p.lineCount * lineH;
+                var r = item.rect;
+                p.bounds = Union(r, new PRect(r.center.X - widest * 0.5f - r.width, r.center.Y - blockH - r.height, widest + r.width * 2, blockH * 2 + r.height * 2));
+            }
+            if (item.clip.HasValue) p.bounds = Intersect(p.bounds, item.clip.Value);
+            prepared.Add(p);
+        }
+    }
+
+    private void BuildGroups()
+    {
+        groups.Clear();
+        for (int i = 0; i < prepared.Count; i++)
+        {
+            var p = prepared[i];
+            var clip = items[p.item].clip;
+            // The last group holding anything this overlaps: it must be drawn after that.
+            int last = -1;
+            for (int g = groups.Count - 1; g >= 0 && last < 0; g--)
+            {
+                if (!Overlaps(groups[g].bounds, p.bounds)) continue;
+                foreach (int m in groups[g].members)
+                {
+                    if (Overlaps(prepared[m].bounds, p.bounds)) { last = g; break; }
+                }
+            }
+            Group? target = null;
+            for (int g = Math.Max(0, last); g < groups.Count; g++)
+            {
+                if (ReferenceEquals(groups[g].key, p.key) && SameClip(groups[g].clip, clip)) { target = groups[g]; break; }
+            }
+            if (target == null)
+            {
+                target = new Group { key = p.key, clip = clip, bounds = p.bounds };
+                groups.Add(target);
+            }
+            else target.bounds = Union(target.bounds, p.bounds);
+            target.members.Add(i);
+        }
+    }
+
+    private static bool Overlaps(PRect a, PRect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static PRect Union(PRect a, PRect b)
+    {
+        float x0 = MathF.Min(a.xMin, b.xMin), y0 = MathF.Min(a.yMin, b.yMin);
+        return new PRect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
+    }
+
+    private static PRect Intersect(PRect a, PRect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        return new PRect(x0, y0, MathF.Max(0f, MathF.Min(a.xMax, b.xMax) - x0), MathF.Max(0f, MathF.Min(a.yMax, b.yMax) - y0));
     }
 
     private static bool SameClip(PRect? a, PRect? b)
@@ -110,9 +256,21 @@ public sealed class UiRenderer : IDisposable
         var color = Premultiplied(item.color);
         var r = item.rect;
         var sprite = item.sprite;
-        Texture2D tex = sprite != null ? textures!.Get(sprite.texture) : white!;
-        // Source in texture pixels, y down from the top row.
-        var src = sprite != null ? sprite.rect : new PRect(0, 0, 1, 1);
+        Texture2D tex;
+        PRect src;
+        if (sprite != null)
+        {
+            var (t, offset) = atlas!.Get(sprite.texture);
+            tex = t;
+            // Source in texture pixels, y down from the top row.
+            src = new PRect(sprite.rect.x + offset.X, sprite.rect.y + offset.Y, sprite.rect.width, sprite.rect.height);
+        }
+        else
+        {
+            tex = atlas!.Texture;
+            var w = atlas.WhiteSource;
+            src = new PRect(w.X, w.Y, w.Width, w.Height);
+        }
 
         if (item.preserveAspect && sprite != null && src.width > 0 && src.height > 0)
         {
@@ -162,11 +320,11 @@ public sealed class UiRenderer : IDisposable
         if (dl + dr > r.width && dl + dr > 0f) { float k = r.width / (dl + dr); dl *= k; dr *= k; }
         if (db + dt > r.height && db + dt > 0f) { float k = r.height / (db + dt); db *= k; dt *= k; }
 
-        float[] dx = { r.x, r.x + dl, r.xMax - dr, r.xMax };
-        float[] dy = { r.y, r.y + db, r.yMax - dt, r.yMax };
-        float[] sx = { src.x, src.x + l, src.xMax - rr, src.xMax };
+        Span<float> dx = stackalloc float[] { r.x, r.x + dl, r.xMax - dr, r.xMax };
+        Span<float> dy = stackalloc float[] { r.y, r.y + db, r.yMax - dt, r.yMax };
+        Span<float> sx = stackalloc float[] { src.x, src.x + l, src.xMax - rr, src.xMax };
         // Source rows from the top: the bottom border is at the end of the source.
-        float[] sy = { src.yMax, src.yMax - b, src.y + t, src.y };
+        Span<float> sy = stackalloc float[] { src.yMax, src.yMax - b, src.y + t, src.y };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -189,15 +347,13 @@ public sealed class UiRenderer : IDisposable
 
     // ---- texts ----
 
-    private void DrawText(SpriteBatch sb, in UiDrawItem item, float screenH)
+    private void DrawText(SpriteBatch sb, in UiDrawItem item, in Prepared p, float screenH)
     {
-        var text = item.text;
-        if (string.IsNullOrEmpty(text)) return;
-        var font = fonts.Get(item.fontSize, item.fontStyle == FontStyle.Bold);
+        if (p.lineCount == 0) return;
+        var font = Font(item.fontSize, item.fontStyle == FontStyle.Bold);
         var r = item.rect;
-        Layout(font, text, item.wrap ? r.width : float.PositiveInfinity);
         float lineH = font.LineHeight * (item.lineSpacing > 0f ? item.lineSpacing : 1f);
-        float blockH = lines.Count * lineH;
+        float blockH = p.lineCount * lineH;
         float top = screenH - r.yMax;
         float y = item.alignment switch
         {
@@ -206,8 +362,9 @@ public sealed class UiRenderer : IDisposable
             _ => top,
         };
         var color = Premultiplied(item.color);
-        foreach (var line in lines)
+        for (int i = 0; i < p.lineCount; i++)
         {
+            var line = lineStore[p.lineStart + i];
             if (line.Length > 0)
             {
                 float w = font.MeasureString(line).X;
@@ -223,15 +380,20 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Splits text into lines at line breaks and, within <paramref name="width"/>, at spaces (a lone long word stays whole).</summary>
-    private void Layout(DynamicSpriteFont font, string text, float width)
+    /// <summary>
+    /// Splits text into lines at line breaks and, within <paramref name="width"/>, at spaces (a lone long word
+    /// stays whole); returns the widest line's width.
+    /// </summary>
+    private float Layout(DynamicSpriteFont font, string text, float width)
     {
-        lines.Clear();
+        float widest = 0f;
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (float.IsPositiveInfinity(width) || font.MeasureString(para).X <= width)
+            float pw = font.MeasureString(para).X;
+            if (float.IsPositiveInfinity(width) || pw <= width)
             {
-                lines.Add(para);
+                lineStore.Add(para);
+                widest = MathF.Max(widest, pw);
                 continue;
             }
             var current = new StringBuilder();
@@ -240,7 +402,9 @@ public sealed class UiRenderer : IDisposable
                 string trial = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && font.MeasureString(trial).X > width)
                 {
-                    lines.Add(current.ToString());
+                    var done = current.ToString();
+                    lineStore.Add(done);
+                    widest = MathF.Max(widest, font.MeasureString(done).X);
                     current.Clear().Append(word);
                 }
                 else
@@ -248,14 +412,18 @@ public sealed class UiRenderer : IDisposable
                     current.Clear().Append(trial);
                 }
             }
-            lines.Add(current.ToString());
+            var rest = current.ToString();
+            lineStore.Add(rest);
+            widest = MathF.Max(widest, font.MeasureString(rest).X);
         }
+        return widest;
     }
 
     public void Dispose()
     {
-        textures?.Dispose();
-        white?.Dispose();
+        atlas?.Dispose();
+        regular?.Dispose();
+        bold?.Dispose();
         scissorOn.Dispose();
         scissorOff.Dispose();
     }
