@@ -15,7 +15,7 @@ internal static class BenchScene
 {
     public const string Name = "DrawBench";
 
-    public static Scene Build(bool wholeCity)
+    public static Scene Build(bool wholeCity, bool moving)
     {
         var scene = new Scene(Name);
         // Unpaced: the benchmark measures how long a frame takes, not how long it waits.
@@ -32,6 +32,7 @@ internal static class BenchScene
         cam.transform.position = wholeCity ? new Vector3(0f, 260f, -150f) : new Vector3(0f, 60f, -30f);
         cam.transform.rotation = MathUtil.Euler(wholeCity ? 62f : 55f, 0f, 0f);
         cam.AddComponent<Camera>();
+        if (moving) cam.AddComponent<CameraDolly>();
 
         var rng = new Random(7);
         var materials = Enumerable.Range(0, 10).Select(i => new Material($"m{i}", new Color(0.3f + 0.07f * i, 0.8f - 0.05f * i, 0.5f + 0.04f * (i % 3)))).ToArray();

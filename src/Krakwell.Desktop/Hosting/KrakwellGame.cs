@@ -120,7 +120,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 
         if (framesRun == 1) Log.Line("First frame drawn");
         // The device counts draw calls since the last present: this frame's, world and UI together.
-        FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted));
+        FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
         if (options.Frames is int n && framesRun >= n) Exit();
         else if (options.ExitAfterSeconds is double s && now >= s) Exit();
@@ -281,4 +281,4 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 }
 
 /// <summary>One frame as the window saw it. <see cref="DrawCalls"/> counts everything drawn (3D and UI); <see cref="SceneDrawCalls"/> only the 3D view.</summary>
-public readonly record struct FrameReport(int Frame, float Seconds, int DrawCalls, int SceneDrawCalls, int Drawn, int Submitted);
+public readonly record struct FrameReport(int Frame, float Seconds, int DrawCalls, int SceneDrawCalls, int Drawn, int Submitted, bool StillBufferKept);

@@ -3,79 +3,80 @@ using System.Runtime.CompilerServices;
 using Krakwell.Platform;
 using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
 using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Krakwell.Desktop.Rendering;
 
 /// <summary>
 /// Collects everything one camera draws in a frame, sorts it by render queue and material (see-through things
-/// back to front), copies it into one buffer and draws each run of equal state with a single call.
-/// Static meshes keep their world-space vertices between frames, so a still city costs a memory copy a frame.
+/// back to front), copies it into vertex buffers and draws each run of equal state with a single call.
+/// <para>
+/// Opaque meshes go to their own buffer, which is kept as it is while the same meshes stay in view unchanged
+/// (a still city costs no upload at all); everything else (see-through meshes, particles, lines, text) is
+/// refilled every frame. Each mesh keeps its world-space vertices, lit by the scene's directional light and
+/// ambient colour, until its mesh, pose or the light changes: the GPU then only tints and places them, which
+/// on a software rasteriser is where the time goes.
+/// </para>
 /// </summary>
 internal sealed class MeshBatcher : IDisposable
 {
+    /// <summary>Vertex colours hold light up to twice full brightness (sunlit plus ambient); the tint doubles it back.</summary>
+    private const float LightHeadroom = 2f;
+
     private readonly GraphicsDevice device;
-    private readonly GeometryBuffer buffer;
-    private readonly BasicEffect litEffect;
-    private readonly BasicEffect unlitEffect;
     private readonly TextureCache textures;
+    private readonly BasicEffect effect;
     private readonly ConditionalWeakTable<object, WorldMesh> worldMeshes = new();
     private readonly Dictionary<DrawState, int> stateIds = new();
-    private DrawItem[] items = new DrawItem[1024];
-    private int itemCount;
-    private int[] order = new int[1024];
-    private readonly List<DrawRange> ranges = new();
+    private readonly Layer still;
+    private readonly Layer moving;
+    private readonly List<(Layer layer, DrawRange range)> drawOrder = new();
     private Frustum frustum;
     private Vector3 eye;
+    private SceneLighting lighting;
+    private int lightingVersion;
     private bool uploaded;
 
     public MeshBatcher(GraphicsDevice device, TextureCache textures)
     {
         this.device = device;
         this.textures = textures;
-        buffer = new GeometryBuffer(device);
-        litEffect = new BasicEffect(device) { LightingEnabled = true, VertexColorEnabled = true, PreferPerPixelLighting = false };
-        litEffect.DirectionalLight0.Enabled = true;
-        litEffect.DirectionalLight1.Enabled = false;
-        litEffect.DirectionalLight2.Enabled = false;
-        litEffect.SpecularColor = XVector3.Zero;
-        unlitEffect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
+        still = new Layer(new GeometryBuffer(device));
+        moving = new Layer(new GeometryBuffer(device));
+        effect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
     }
 
     /// <summary>Draw calls issued since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Items submitted and items that survived culling since the last <see cref="Begin"/>.</summary>
+    /// <summary>Items submitted and items culled since the last <see cref="Begin"/>.</summary>
     public int Submitted { get; private set; }
     public int Culled { get; private set; }
 
-    /// <summary>Starts a camera's frame: its matrices (platform convention: left-handed, +Z forward) and position.</summary>
-    public void Begin(Matrix4x4 view, Matrix4x4 projection, Vector3 cameraPosition, SceneLighting lighting)
+    /// <summary>Whether the last <see cref="Upload"/> could keep the opaque meshes' buffer as it was.</summary>
+    public bool ReusedStillBuffer { get; private set; }
+
+    /// <summary>Starts a camera's frame: its matrices (platform convention: left-handed, +Z forward), position and the scene's light.</summary>
+    public void Begin(Matrix4x4 view, Matrix4x4 projection, Vector3 cameraPosition, SceneLighting light)
     {
-        itemCount = 0;
-        ranges.Clear();
+        still.BeginFrame();
+        moving.BeginFrame();
         stateIds.Clear();
-        buffer.Clear();
+        drawOrder.Clear();
         DrawCalls = 0;
         Submitted = 0;
         Culled = 0;
         uploaded = false;
         frustum = new Frustum(view * projection);
         eye = cameraPosition;
-        var xView = view.ToXna();
-        var xProjection = projection.ToXna();
-        foreach (var fx in new[] { litEffect, unlitEffect })
+        if (light != lighting)
         {
-            fx.World = Microsoft.Xna.Framework.Matrix.Identity;
-            fx.View = xView;
-            fx.Projection = xProjection;
+            lighting = light;
+            lightingVersion++;
         }
-        litEffect.AmbientLightColor = lighting.Ambient.Rgb();
-        var dir = lighting.Direction.LengthSquared() > 0 ? Vector3.Normalize(lighting.Direction) : -Vector3.UnitY;
-        litEffect.DirectionalLight0.Direction = dir.ToXna();
-        litEffect.DirectionalLight0.DiffuseColor = lighting.DirectionalColor.Rgb() * lighting.Intensity;
-        litEffect.DirectionalLight0.SpecularColor = XVector3.Zero;
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = view.ToXna();
+        effect.Projection = projection.ToXna();
     }
 
     /// <summary>
@@ -87,13 +88,14 @@ internal sealed class MeshBatcher : IDisposable
         Submitted++;
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return false;
         var worldMesh = worldMeshes.GetValue(owner, _ => new WorldMesh());
-        worldMesh.Update(mesh, world, poseVersion);
+        worldMesh.Update(mesh, world, poseVersion, lighting, lightingVersion);
         if (!frustum.Intersects(worldMesh.Bounds)) { Culled++; return false; }
 
         bool blended = material.isTransparent;
         var texture = material.mainTexture != null ? textures.Get(material.mainTexture) : null;
         var state = new DrawState(material, texture, Lit: true, Blended: blended, Additive: false, DepthWrite: !blended);
-        AddItem(state, material.renderQueue, Vector3.Distance(eye, worldMesh.Bounds.center), worldMesh.Vertices, worldMesh.Vertices.Length, mesh.triangles, mesh.triangles.Length);
+        var layer = blended ? moving : still;
+        layer.Add(new DrawItem(state, StateId(state), material.renderQueue, Vector3.Distance(eye, worldMesh.Bounds.center), worldMesh.Vertices, worldMesh.Vertices.Length, mesh.triangles, mesh.triangles.Length, 0, worldMesh, worldMesh.Revision));
         return true;
     }
 
@@ -103,57 +105,42 @@ internal sealed class MeshBatcher : IDisposable
     {
         Submitted++;
         if (vertexCount == 0 || indexCount == 0) return;
-        AddItem(state, queue, Vector3.Distance(eye, center), vertices, vertexCount, indices, indexCount, sortOrder);
+        moving.Add(new DrawItem(state, StateId(state), queue, Vector3.Distance(eye, center), vertices, vertexCount, indices, indexCount, sortOrder, null, 0));
     }
 
-    /// <summary>The camera position and frustum of the frame being built.</summary>
+    /// <summary>The camera position of the frame being built.</summary>
     public Vector3 Eye => eye;
 
     public bool IsVisible(in Bounds bounds) => frustum.Intersects(bounds);
 
-    private void AddItem(in DrawState state, int queue, float distance, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount, int sortOrder = 0)
+    private int StateId(in DrawState state)
     {
         if (!stateIds.TryGetValue(state, out int id)) { id = stateIds.Count; stateIds[state] = id; }
-        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[itemCount++] = new DrawItem(state, id, queue, distance, vertices, vertexCount, indices, indexCount, sortOrder);
+        return id;
     }
 
     /// <summary>Sorts, fills and uploads this camera's geometry. Call once, after every Add and before any Draw.</summary>
     public void Upload()
     {
-        if (order.Length < itemCount) order = new int[items.Length];
-        for (int i = 0; i < itemCount; i++) order[i] = i;
-        Array.Sort(order, 0, itemCount, Comparer<int>.Create(CompareItems));
+        ReusedStillBuffer = still.Build(CompareItems, reuseWhenUnchanged: true);
+        moving.Build(CompareItems, reuseWhenUnchanged: false);
 
-        DrawRange current = default;
-        bool open = false;
-        for (int k = 0; k < itemCount; k++)
+        // One order for both buffers: by queue, opaque before see-through, each buffer's own order within that.
+        int i = 0, j = 0;
+        while (i < still.Ranges.Count || j < moving.Ranges.Count)
         {
-            ref readonly var item = ref items[order[k]];
-            int start = buffer.IndexCount;
-            var target = buffer.ReserveVertices(item.VertexCount, out int baseVertex);
-            item.Vertices.AsSpan(0, item.VertexCount).CopyTo(target);
-            buffer.AppendIndices(item.Indices.AsSpan(0, item.IndexCount), baseVertex);
-            if (open && current.StateId == item.StateId && current.Queue == item.Queue && current.Start + current.Count == start)
-            {
-                current.Count += item.IndexCount;
-            }
-            else
-            {
-                if (open) ranges.Add(current);
-                current = new DrawRange(item.State, item.StateId, item.Queue, start, item.IndexCount);
-                open = true;
-            }
+            bool takeStill = j >= moving.Ranges.Count
+                || i < still.Ranges.Count && Key(still.Ranges[i]) <= Key(moving.Ranges[j]);
+            if (takeStill) drawOrder.Add((still, still.Ranges[i++]));
+            else drawOrder.Add((moving, moving.Ranges[j++]));
         }
-        if (open) ranges.Add(current);
-        buffer.Upload();
         uploaded = true;
     }
 
-    private int CompareItems(int a, int b)
+    private static long Key(in DrawRange r) => (long)r.Queue * 2 + (r.State.Blended ? 1 : 0);
+
+    private static int CompareItems(in DrawItem x, in DrawItem y)
     {
-        ref readonly var x = ref items[a];
-        ref readonly var y = ref items[b];
         int c = x.Queue.CompareTo(y.Queue);
         if (c != 0) return c;
         c = x.State.Blended.CompareTo(y.State.Blended);
@@ -165,41 +152,40 @@ internal sealed class MeshBatcher : IDisposable
             c = y.Distance.CompareTo(x.Distance); // far first
             if (c != 0) return c;
         }
-        c = x.StateId.CompareTo(y.StateId);
-        return c != 0 ? c : a.CompareTo(b);
+        return x.StateId.CompareTo(y.StateId);
     }
 
     /// <summary>Whether anything uploaded this frame lies in a queue at or above <paramref name="queue"/>.</summary>
     public bool HasQueueFrom(int queue)
     {
-        foreach (var r in ranges) if (r.Queue >= queue) return true;
+        foreach (var (_, r) in drawOrder) if (r.Queue >= queue) return true;
         return false;
     }
 
     /// <summary>Draws the uploaded ranges whose render queue lies in [<paramref name="minQueue"/>, <paramref name="maxQueue"/>).</summary>
     public void Draw(int minQueue, int maxQueue)
     {
-        if (!uploaded || ranges.Count == 0) return;
-        bool bound = false;
-        foreach (var range in ranges)
+        if (!uploaded || drawOrder.Count == 0) return;
+        Layer? bound = null;
+        foreach (var (layer, range) in drawOrder)
         {
             if (range.Queue < minQueue || range.Queue >= maxQueue) continue;
-            if (!bound) { buffer.Bind(); bound = true; }
+            if (bound != layer) { layer.Buffer.Bind(); bound = layer; }
             var s = range.State;
             device.BlendState = s.Additive ? BlendState.Additive : s.Premultiplied ? BlendState.AlphaBlend : s.Blended ? BlendState.NonPremultiplied : BlendState.Opaque;
             device.DepthStencilState = s.DepthWrite ? DepthStencilState.Default : DepthStencilState.DepthRead;
             device.RasterizerState = s.Lit ? RasterizerState.CullCounterClockwise : RasterizerState.CullNone;
             device.SamplerStates[0] = s.Texture != null && s.Material?.mainTexture is { smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
-            var fx = s.Lit ? litEffect : unlitEffect;
             var tint = s.Material?.color ?? Color.white;
-            fx.DiffuseColor = tint.Rgb();
-            fx.Alpha = Math.Clamp(tint.a, 0f, 1f);
-            fx.TextureEnabled = s.Texture != null;
-            fx.Texture = s.Texture;
-            foreach (var pass in fx.CurrentTechnique.Passes)
+            float gain = s.Lit ? LightHeadroom : 1f;
+            effect.DiffuseColor = new XVector3(tint.r, tint.g, tint.b) * gain;
+            effect.Alpha = Math.Clamp(tint.a, 0f, 1f);
+            effect.TextureEnabled = s.Texture != null;
+            effect.Texture = s.Texture;
+            foreach (var pass in effect.CurrentTechnique.Passes)
             {
                 pass.Apply();
-                buffer.Draw(range.Start, range.Count);
+                layer.Buffer.Draw(range.Start, range.Count);
                 DrawCalls++;
             }
         }
@@ -207,38 +193,130 @@ internal sealed class MeshBatcher : IDisposable
 
     public void Dispose()
     {
-        buffer.Dispose();
-        litEffect.Dispose();
-        unlitEffect.Dispose();
+        still.Buffer.Dispose();
+        moving.Buffer.Dispose();
+        effect.Dispose();
     }
 
-    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionNormalColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount, int SortOrder);
+    private delegate int ItemComparison(in DrawItem x, in DrawItem y);
+
+    /// <summary>One vertex buffer's items this frame, sorted into ranges of equal state.</summary>
+    private sealed class Layer(GeometryBuffer buffer)
+    {
+        public readonly GeometryBuffer Buffer = buffer;
+        public readonly List<DrawRange> Ranges = new();
+        private DrawItem[] items = new DrawItem[1024];
+        private int count;
+        private int[] order = new int[1024];
+        private (WorldMesh? mesh, int revision, DrawState state, int queue)[] lastFrame = [];
+        private int lastCount = -1;
+        private bool sameAsLast;
+
+        public void BeginFrame()
+        {
+            count = 0;
+            sameAsLast = true;
+        }
+
+        public void Add(in DrawItem item)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            // Compared as they come, so an unchanged frame is known without a second pass.
+            if (sameAsLast && (count >= lastCount || !Same(lastFrame[count], item))) sameAsLast = false;
+            items[count++] = item;
+        }
+
+        private static bool Same(in (WorldMesh? mesh, int revision, DrawState state, int queue) last, in DrawItem item)
+            => item.Source != null && ReferenceEquals(last.mesh, item.Source) && last.revision == item.Revision && last.state == item.State && last.queue == item.Queue;
+
+        /// <summary>Fills and uploads the buffer; returns true when it kept last frame's instead.</summary>
+        public bool Build(ItemComparison compare, bool reuseWhenUnchanged)
+        {
+            if (reuseWhenUnchanged && sameAsLast && count == lastCount && count > 0) return true;
+
+            Ranges.Clear();
+            Buffer.Clear();
+            if (order.Length < count) order = new int[items.Length];
+            for (int i = 0; i < count; i++) order[i] = i;
+            var all = items;
+            Array.Sort(order, 0, count, Comparer<int>.Create((a, b) =>
+            {
+                int c = compare(all[a], all[b]);
+                return c != 0 ? c : a.CompareTo(b);
+            }));
+
+            DrawRange current = default;
+            bool open = false;
+            for (int k = 0; k < count; k++)
+            {
+                ref readonly var item = ref items[order[k]];
+                int start = Buffer.IndexCount;
+                var target = Buffer.ReserveVertices(item.VertexCount, out int baseVertex);
+                item.Vertices.AsSpan(0, item.VertexCount).CopyTo(target);
+                Buffer.AppendIndices(item.Indices.AsSpan(0, item.IndexCount), baseVertex);
+                int added = item.IndexCount;
+                if (open && current.StateId == item.StateId && current.Queue == item.Queue && current.Start + current.Count == start)
+                {
+                    current.Count += added;
+                }
+                else
+                {
+                    if (open) Ranges.Add(current);
+                    current = new DrawRange(item.State, item.StateId, item.Queue, start, added);
+                    open = true;
+                }
+            }
+            if (open) Ranges.Add(current);
+            Buffer.Upload();
+
+            if (reuseWhenUnchanged)
+            {
+                if (lastFrame.Length < count) lastFrame = new (WorldMesh?, int, DrawState, int)[items.Length];
+                for (int i = 0; i < count; i++) lastFrame[i] = (items[i].Source, items[i].Revision, items[i].State, items[i].Queue);
+                lastCount = count;
+            }
+            // Items hold references to meshes and arrays; let go of them once they are copied.
+            Array.Clear(items, 0, count);
+            return false;
+        }
+    }
+
+    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionNormalColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount, int SortOrder, WorldMesh? Source, int Revision);
 
     private record struct DrawRange(DrawState State, int StateId, int Queue, int Start, int Count);
 
-    /// <summary>A mesh's vertices in world space for one pose, rebuilt only when the mesh or the pose moves on.</summary>
+    /// <summary>A mesh's vertices in world space for one pose and one light, rebuilt only when one of them moves on.</summary>
     private sealed class WorldMesh
     {
         private Mesh? mesh;
         private int meshVersion = -1;
         private int poseVersion = int.MinValue;
+        private int lightVersion = -1;
         private Matrix4x4 lastWorld;
         public VertexPositionNormalColorTexture[] Vertices = [];
         public Bounds Bounds;
 
-        public void Update(Mesh source, in Matrix4x4 world, int pose)
+        /// <summary>Moves on with every rebuild, so a buffer made from the old vertices knows it is stale.</summary>
+        public int Revision;
+
+        public void Update(Mesh source, in Matrix4x4 world, int pose, in SceneLighting light, int lightingVersion)
         {
             // The matrix is compared as well as the version so callers without a version (tools) stay correct.
-            if (ReferenceEquals(source, mesh) && source.version == meshVersion && pose == poseVersion && world == lastWorld) return;
+            if (ReferenceEquals(source, mesh) && source.version == meshVersion && pose == poseVersion && lightingVersion == lightVersion && world == lastWorld) return;
             mesh = source;
             meshVersion = source.version;
             poseVersion = pose;
+            lightVersion = lightingVersion;
             lastWorld = world;
+            Revision++;
             int n = source.vertexCount;
             if (Vertices.Length != n) Vertices = new VertexPositionNormalColorTexture[n];
             var normalMatrix = world;
             normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0;
             if (Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+            var toLight = light.Direction.LengthSquared() > 0 ? -Vector3.Normalize(light.Direction) : Vector3.UnitY;
+            var sun = new Vector3(light.DirectionalColor.r, light.DirectionalColor.g, light.DirectionalColor.b) * light.Intensity;
+            var ambient = new Vector3(light.Ambient.r, light.Ambient.g, light.Ambient.b);
             var pos = source.vertices; var nor = source.normals; var uv = source.uv; var col = source.colors;
             for (int i = 0; i < n; i++)
             {
@@ -246,7 +324,11 @@ internal sealed class MeshBatcher : IDisposable
                 var nn = Vector3.TransformNormal(nor[i], normalMatrix);
                 float len = nn.Length();
                 if (len > 0) nn /= len;
-                Vertices[i] = new VertexPositionNormalColorTexture(p.ToXna(), nn.ToXna(), col[i].ToXna(), uv[i].ToXna());
+                // The same light BasicEffect's vertex lighting gives (ambient plus one directional, no highlight), worked out once.
+                var lit = (ambient + sun * MathF.Max(0f, Vector3.Dot(nn, toLight))) / LightHeadroom;
+                var c = col[i];
+                var shaded = new Microsoft.Xna.Framework.Color(Math.Clamp(c.r * lit.X, 0f, 1f), Math.Clamp(c.g * lit.Y, 0f, 1f), Math.Clamp(c.b * lit.Z, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
+                Vertices[i] = new VertexPositionNormalColorTexture(p.ToXna(), nn.ToXna(), shaded, uv[i].ToXna());
             }
             Bounds = Krakwell.Platform.Bounds.Transform(source.bounds, world);
         }

@@ -39,6 +39,9 @@ public sealed class SceneDrawer : IDisposable
     public int Submitted { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>Whether the main camera's opaque meshes were drawn from last frame's buffer (nothing in view changed).</summary>
+    public bool StillBufferKept { get; private set; }
+
     /// <summary>Clears the window and draws every camera's view, up to but not including the over-the-UI queues.</summary>
     public void DrawWorld(Scene scene)
     {
@@ -66,6 +69,7 @@ public sealed class SceneDrawer : IDisposable
             Build(scene, camera, batcher, lighting);
             batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
+            if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
             DrawCalls += batcher.DrawCalls;
             Submitted += batcher.Submitted;
             Culled += batcher.Culled;
