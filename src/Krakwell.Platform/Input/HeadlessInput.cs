@@ -1,6 +1,7 @@
 using System.Numerics;
+using Krakwell.Platform.Input;
 
-namespace Krakwell.Platform.Input;
+namespace Krakwell.Platform;
 
 /// <summary>Scripted fingers and keys for the headless host: each helper runs the frames its gesture needs.</summary>
 public static class HeadlessInput

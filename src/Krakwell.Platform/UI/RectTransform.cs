@@ -40,6 +40,8 @@ public sealed class RectTransform : Component
         {
             anchored = value;
             written = false;
+            // The Transform follows at once, for code that reads its local position next.
+            ComputeFrame();
         }
     }
 
