@@ -184,6 +184,15 @@ public class HitTestingTests
     }
 
     [Fact]
+    public void Buttons_work_while_the_game_is_paused()
+    {
+        var l = new Layout();
+        l.F.Scene.Time.timeScale = 0f;
+        l.F.Host.Click(new Vector2(400, 480));
+        Assert.Equal(new[] { "Button" }, l.Clicks);
+    }
+
+    [Fact]
     public void A_failing_click_handler_is_logged_and_the_others_still_run()
     {
         var l = new Layout();
