@@ -14,7 +14,10 @@ public readonly struct ContactPoint
         this.separation = separation;
     }
 
-    /// <summary>Where the two colliders touch, in world space (turn it local with the object's <c>InverseTransformPoint</c>).</summary>
+    /// <summary>
+    /// Where the contact is, in world space, on the surface of the other collider (turn it local with the
+    /// object's <c>InverseTransformPoint</c>).
+    /// </summary>
     public readonly Vector3 point;
 
     /// <summary>Unit normal pointing away from the other collider, towards this one: the way this one is pushed.</summary>

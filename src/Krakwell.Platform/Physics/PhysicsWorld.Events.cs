@@ -7,8 +7,16 @@ namespace Krakwell.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    // Shape-id pairs (smaller id first) touching after the last step, and those that began in it.
-    private HashSet<(ulong, ulong)> contactsNow = new(), contactsBefore = new();
+    // Shape-id pairs (smaller id first) in contact, with the last step that saw them so.
+    private readonly Dictionary<(ulong, ulong), long> touching = new();
+    private readonly List<(ulong, ulong)> untouched = new();
+
+    /// <summary>
+    /// Steps a pair may lose its contact without it counting as a new one: a body sliding along a wall or
+    /// knocked against a second one loses its contact points for a step now and then.
+    /// </summary>
+    private const int ContactGraceSteps = 2;
+
     private readonly List<(ColliderShape a, ColliderShape b, ContactPoint[] forA, ContactPoint[] forB, Vector3 relVelAtoB)> contactBegins = new();
 
     // Trigger pairs the broad phase saw overlapping during the step, and those overlapping after the one before.
@@ -46,8 +54,8 @@ public sealed partial class PhysicsWorld
 
     private void CollectContacts()
     {
-        contactsNow.Clear();
         contactBegins.Clear();
+        long now = stepCount;
         foreach (var rb in bodies)
         {
             var body = rb.body;
@@ -55,15 +63,28 @@ public sealed partial class PhysicsWorld
             foreach (var arbiter in body.Contacts)
             {
                 ref var cd = ref arbiter.Handle.Data;
-                if ((cd.UsageMask & 0xFu) == 0) continue;
                 var key = cd.Key.Key1 < cd.Key.Key2 ? (cd.Key.Key1, cd.Key.Key2) : (cd.Key.Key2, cd.Key.Key1);
-                if (!contactsNow.Add(key) || contactsBefore.Contains(key)) continue;
+                if (touching.TryGetValue(key, out long seen))
+                {
+                    if (seen == now) continue;
+                    if (seen >= now - ContactGraceSteps)
+                    {
+                        touching[key] = now;
+                        continue;
+                    }
+                }
+                // A new pair counts once it has a contact point.
+                if ((cd.UsageMask & 0xFu) == 0) continue;
+                touching[key] = now;
                 if (!shapesById.TryGetValue(key.Item1, out var sa) || !shapesById.TryGetValue(key.Item2, out var sb)) continue;
                 if (sa.collider.isTrigger || sb.collider.isTrigger) continue;
                 Snapshot(arbiter, ref cd, sa, sb);
             }
         }
-        (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
+        untouched.Clear();
+        foreach (var (key, seen) in touching)
+            if (seen < now - ContactGraceSteps) untouched.Add(key);
+        foreach (var key in untouched) touching.Remove(key);
     }
 
     private void Snapshot(Arbiter arbiter, ref ContactData cd, ColliderShape sa, ColliderShape sb)
@@ -86,10 +107,12 @@ public sealed partial class PhysicsWorld
             // Jitter2's normal points from the first body towards the second.
             var normal = c.Normal.ToN();
             float separation = Vector3.Dot(on2 - on1, normal);
-            var point = (on1 + on2) * 0.5f;
             var towardsA = aIsFirst ? -normal : normal;
-            forA[n] = new ContactPoint(point, towardsA, sa.collider, sb.collider, separation);
-            forB[n] = new ContactPoint(point, -towardsA, sb.collider, sa.collider, separation);
+            // Each side is told the point on the other's surface: where it touched what it hit.
+            var onA = aIsFirst ? on1 : on2;
+            var onB = aIsFirst ? on2 : on1;
+            forA[n] = new ContactPoint(onB, towardsA, sa.collider, sb.collider, separation);
+            forB[n] = new ContactPoint(onA, -towardsA, sb.collider, sa.collider, separation);
             n++;
         }
         var va = sa.RigidBody.Velocity.ToN();

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     internal readonly List<TransformTracker> dirtyTrackers = new();
+    private readonly List<Rigidbody> drives = new();
     internal bool writingBack;
     private Vector3 gravityValue = new(0f, -9.81f, 0f);
 
@@ -68,6 +69,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (jworld != null) return jworld;
             var w = new World { Gravity = gravityValue.ToJ() };
+            // Twice the default solver work: a tank driven into a car that stands against a building must
+            // stop rather than squeeze the car into the wall (bench: about 0.1 ms more per step).
+            w.SolverIterations = (12, 4);
             w.BroadPhaseFilter = new PairFilter(this);
             jworld = w;
             return w;
@@ -91,7 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
         EnsureSynced();
         var w = J;
         triggerPairsSeen.Clear();
+        BeginDrives(dt);
         w.Step(dt, false);
+        EndDrives(dt);
         stepCount++;
         WriteBack();
         CollectContacts();
@@ -207,6 +213,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.transform;
         var body = J.CreateRigidBody();
         body.Tag = rb;
+        // No drag, as a body has by default; a little on turning so a spin dies down.
+        body.Damping = (0f, 0.001f);
         body.Orientation = t.rotation.ToJ();
         body.Position = t.position.ToJ();
         rb.world = this;
@@ -253,6 +261,7 @@ public sealed partial class PhysicsWorld : IDisposable
         bodies.RemoveAt(last);
         rb.worldSlot = -1;
         rb.world = null;
+        rb.driving = false;
         rb.body = null;
         rb.parts = null;
         rb.pending = false;
@@ -328,7 +337,7 @@ public sealed partial class PhysicsWorld : IDisposable
             tr.dirty = false;
             int version = tr.transform.version;
             var rb = tr.body;
-            if (rb != null && rb.world == this && !rb.pending && version != rb.syncedVersion) Teleport(rb);
+            if (rb != null && rb.world == this && !rb.pending && version != rb.syncedVersion) MoveBody(rb);
             foreach (var c in tr.colliders)
             {
                 if (c.world == this && !c.pending && version != c.syncedVersion) ColliderMoved(c);
@@ -350,12 +359,89 @@ public sealed partial class PhysicsWorld : IDisposable
         pendingBodies.Clear();
     }
 
+    /// <summary>
+    /// Code moved a body's transform. A short move (the way a driven tank or car moves each step) is made
+    /// during the next step at the speed that covers it, so walls stop the body and the bodies it runs into
+    /// are pushed; a long one is a teleport, at once.
+    /// </summary>
+    private void MoveBody(Rigidbody rb)
+    {
+        var body = rb.body!;
+        var t = rb.transform;
+        var rot = t.rotation;
+        var pos = t.position;
+        if (!Finite(pos, rot))
+        {
+            Teleport(rb);
+            return;
+        }
+        var target = pos + Vector3.Transform(rb.comLocal, rot);
+        // A sleeping body would not move in the step that wakes it, so it is placed at once.
+        if (!body.IsActive || Vector3.Distance(target, body.Position.ToN()) > DriveLimit)
+        {
+            Teleport(rb);
+            return;
+        }
+        rb.syncedVersion = t.version;
+        if (!Near(rot, body.Orientation.ToN())) body.Orientation = rot.ToJ();
+        rb.driveTarget = target;
+        if (!rb.driving)
+        {
+            rb.driving = true;
+            drives.Add(rb);
+        }
+    }
+
+    /// <summary>The longest move per step that is driven rather than teleported (150 units per second at 50 steps a second).</summary>
+    internal const float DriveLimit = 3f;
+
+    private void BeginDrives(float dt)
+    {
+        foreach (var rb in drives)
+        {
+            var body = rb.body;
+            if (!rb.driving || body == null) continue;
+            var d = rb.driveTarget - body.Position.ToN();
+            rb.driveDelta = d;
+            rb.driveStartVelocity = body.Velocity.ToN();
+            body.Velocity = (body.MotionType == MotionType.Kinematic ? d / dt : rb.driveStartVelocity + d / dt).ToJ();
+        }
+    }
+
+    private void EndDrives(float dt)
+    {
+        foreach (var rb in drives)
+        {
+            var body = rb.body;
+            if (!rb.driving || body == null) continue;
+            rb.driving = false;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                body.Velocity = JVector.Zero;
+                continue;
+            }
+            // Take the drive back out of the velocity, but never leave the body moving backwards because a
+            // wall or a heavier body stopped the drive.
+            var d = rb.driveDelta;
+            float len = d.Length();
+            if (len < 1e-9f) continue;
+            var u = d / len;
+            var v = body.Velocity.ToN() - u * (len / dt);
+            float along = Vector3.Dot(v, u);
+            float floor = MathF.Min(0f, Vector3.Dot(rb.driveStartVelocity, u));
+            if (along < floor) v += u * (floor - along);
+            body.Velocity = v.ToJ();
+        }
+        drives.Clear();
+    }
+
     private static void Teleport(Rigidbody rb)
     {
         var body = rb.body!;
         var t = rb.transform;
         var rot = t.rotation;
         rb.syncedVersion = t.version;
+        rb.driving = false;
         if (!Finite(t.position, rot))
         {
             Log.Line($"physics: {rb.gameObject.name} was moved to a place that is not a number; its body stays where it was");

@@ -203,9 +203,37 @@ public class BodyTests
         wall.transform.position = new Vector3(10f, 1f, 0f);
         host.RunFrames(3);
         Assert.Equal(3f, crate.position.X, 2);
-        Assert.True(s.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var ahead, 20f, ~Layers.GetMask("floor")));
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitX, out var ahead, 20f, ~Layers.GetMask("floor")));
         Assert.Equal("Crate", ahead.gameObject.name);
-        Assert.True(s.Physics.Raycast(new Vector3(5f, 1f, 0f), Vector3.UnitX, out ahead, 20f, ~Layers.GetMask("floor")));
+        Assert.True(s.Physics.Raycast(new Vector3(5f, 0.5f, 0f), Vector3.UnitX, out ahead, 20f, ~Layers.GetMask("floor")));
         Assert.Equal("Wall", ahead.gameObject.name);
+    }
+
+    [Theory]
+    [InlineData(17f)]
+    [InlineData(34f)]
+    public void ABodyDrivenByItsPositionPushesLighterBodiesAndStopsAtWalls(float speed)
+    {
+        var host = PhysicsScene.NewHost();
+        var s = host.Scene;
+        PhysicsScene.Floor(s);
+        // The wall's face is at x = 20.
+        PhysicsScene.StaticBox(s, "Building", new Vector3(23f, 5f, 0f), new Vector3(6f, 10f, 6f));
+        // Masses within about two to one of each other keep the contact solver firm.
+        var car = PhysicsScene.BodyBox(s, "Car", new Vector3(8f, 0.75f, 0f), new Vector3(2f, 1.5f, 4f), mass: 5f);
+        var tank = PhysicsScene.BodyBox(s, "Tank", new Vector3(0f, 0.75f, 0f), new Vector3(2f, 1.5f, 3f), mass: 10f);
+        tank.constraints = RigidbodyConstraints.FreezeRotation;
+        var drive = tank.gameObject.AddComponent<Pusher>();
+        drive.velocity = new Vector3(speed, 0f, 0f);
+        drive.byPosition = true;
+
+        host.RunFor(3f);
+
+        // The car was shoved ahead to the wall and the tank stopped behind it: nothing went through, and
+        // nothing sank into the floor.
+        Assert.InRange(car.position.X, 18.5f, 19.2f);
+        Assert.InRange(tank.position.X, car.position.X - 3.2f, car.position.X - 1.9f);
+        Assert.InRange(tank.position.Y, 0.6f, 0.9f);
+        Assert.InRange(car.position.Y, 0.6f, 0.9f);
     }
 }

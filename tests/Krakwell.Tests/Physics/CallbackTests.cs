@@ -64,9 +64,10 @@ public class CallbackTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ABodyPushedIntoAStaticBoxReportsOneContactOnTheBoxFace(bool byPosition)
+    [InlineData(false, 4f)]
+    [InlineData(true, 4f)]
+    [InlineData(true, 17f)]
+    public void ABodyPushedIntoAStaticBoxReportsOneContactOnTheBoxFace(bool byPosition, float speed)
     {
         var host = PhysicsScene.NewHost();
         var s = host.Scene;
@@ -76,14 +77,14 @@ public class CallbackTests
         var wallLog = wall.gameObject.AddComponent<HitRecorder>();
         var body = PhysicsScene.BodyBox(s, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 5f);
         var pusher = body.gameObject.AddComponent<Pusher>();
-        pusher.velocity = new Vector3(4f, 0f, 0f);
+        pusher.velocity = new Vector3(speed, 0f, 0f);
         pusher.byPosition = byPosition;
         var bodyLog = body.gameObject.AddComponent<HitRecorder>();
 
         host.RunFor(3f);
 
-        // Held at the wall's face (a body moved by position sinks in a little before it is pushed out).
-        Assert.InRange(body.position.X, 4.3f, byPosition ? 4.95f : 4.55f);
+        // Held at the wall's face.
+        Assert.InRange(body.position.X, 4.3f, 4.55f);
         Assert.Equal(1, bodyLog.CollisionsWith("Wall"));
         Assert.Equal(1, wallLog.CollisionsWith("Crate"));
         Assert.Equal(1, bodyLog.CollisionsWith("Ground"));
