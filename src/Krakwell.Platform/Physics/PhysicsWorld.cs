@@ -9,8 +9,8 @@ namespace Krakwell.Platform;
 /// <summary>
 /// The scene's physics, a seam over a Jitter2 world. Colliders and rigid bodies register themselves while
 /// they are switched on; the world keeps Jitter2's bodies in step with the transforms both ways (code that
-/// moves a transform teleports its body; a step writes the bodies back), runs the queries, and after each
-/// step calls the contact-begin and trigger-enter callbacks that the step produced.
+/// moves a transform moves its body or collider; a step writes the bodies back), runs the queries, and after
+/// each step calls the contact-begin and trigger-enter callbacks that the step produced.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {

@@ -5,9 +5,11 @@ namespace Krakwell.Platform;
 
 /// <summary>
 /// A body the physics world moves: gravity, contacts and pushes act on it, and each step writes its pose
-/// back to the transform. Code that sets the transform (or <see cref="position"/>) moves the body there at
-/// once, a teleport; contacts still push it afterwards. Colliders on its object and below it (down to the
-/// next rigid body) are its parts.
+/// back to the transform. Code may move it by setting the transform (or <see cref="position"/>): a short
+/// move, such as a tank's or a car's drive in one step, is made during the next physics step, so a wall
+/// stops the body and what it runs into is shoved (queries until then still see it where it was); a move
+/// of more than 3 units, or of a sleeping body, is a teleport at once. Colliders on its object and below it
+/// (down to the next rigid body) are its parts.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
@@ -100,14 +102,14 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The body's position: its object's world position. Setting it teleports the body.</summary>
+    /// <summary>The body's position: its object's world position. Setting it moves the body (see the class notes).</summary>
     public Vector3 position
     {
         get => transform.position;
         set => transform.position = value;
     }
 
-    /// <summary>The body's rotation: its object's world rotation. Setting it teleports the body.</summary>
+    /// <summary>The body's rotation: its object's world rotation. Setting it turns the body at once.</summary>
     public Quaternion rotation
     {
         get => transform.rotation;
