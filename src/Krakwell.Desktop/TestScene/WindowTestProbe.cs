@@ -20,6 +20,10 @@ public sealed class WindowTestProbe : Behaviour
             var p = camera.WorldToScreenPoint(position + new System.Numerics.Vector3(0f, 1f, 0f));
             Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe box {name} at {p.X:0},{h - p.Y:0} colour {color.r:0.00},{color.g:0.00},{color.b:0.00}"));
         }
+        var top = camera.WorldToScreenPoint(WindowTestScene.CheckerPosition + new System.Numerics.Vector3(0f, 0.8f, 0f));
+        Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe checker at {top.X:0},{h - top.Y:0}"));
+        var over = camera.WorldToScreenPoint(scene.Find("Main Camera/OverUi")!.transform.position);
+        Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe over-UI at {over.X:0},{h - over.Y:0}"));
         var burst = camera.WorldToScreenPoint(scene.Find("FX_Burst")!.transform.position);
         Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe burst at {burst.X:0},{h - burst.Y:0}"));
         // A point of the panel clear of its title and button, and the button's middle.
@@ -27,6 +31,7 @@ public sealed class WindowTestProbe : Behaviour
         {
             var r = panel.pixelRect;
             Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe panel at {r.x + 14:0},{h - (r.y + 14):0}"));
+            Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe panel rect {r.x:0},{h - r.yMax:0},{r.width:0},{r.height:0}"));
         }
         if (scene.Find("Canvas/Panel/Button")?.GetComponent<RectTransform>() is RectTransform button)
         {

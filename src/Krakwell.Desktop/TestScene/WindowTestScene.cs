@@ -22,6 +22,8 @@ public static class WindowTestScene
         ("yellow", new Color(0.95f, 0.85f, 0.1f), new Vector3(3f, 1f, -3f)),
     ];
 
+    public static readonly Vector3 CheckerPosition = new(0f, 0.8f, 1.6f);
+
     public static void Register()
     {
         SceneCatalog.Register(Name, Build);
@@ -110,6 +112,25 @@ public static class WindowTestScene
         line.SetPositions([new Vector3(-6f, 0.5f, -6f), new Vector3(6f, 0.5f, -6f)]);
         line.startWidth = line.endWidth = 0.4f;
         line.startColor = line.endColor = new Color(1f, 0.1f, 0.8f);
+
+        // A box wearing a texture drawn in code: black and white squares, kept crisp.
+        var checker = new Texture2DData(4, 4, "Checker") { smooth = false };
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.white : Color.black);
+        checker.Apply();
+        var crate = scene.CreateObject("Checker");
+        crate.transform.position = CheckerPosition;
+        var crateRenderer = crate.AddComponent<MeshRenderer>();
+        crateRenderer.mesh = Mesh.Box(new Vector3(1.6f, 1.6f, 1.6f));
+        crateRenderer.sharedMaterial = new Material("Checker", Color.white) { mainTexture = checker };
+
+        // Drawn after the UI, over the panel: the queue a screen uses to show a surface on top of itself.
+        var overUi = scene.CreateObject("OverUi", cam.transform);
+        overUi.transform.localPosition = new Vector3(1.25f, -2.45f, 6f);
+        var overUiRenderer = overUi.AddComponent<MeshRenderer>();
+        overUiRenderer.mesh = Mesh.Box(new Vector3(0.6f, 0.5f, 0.05f));
+        overUiRenderer.sharedMaterial = new Material("OverUi", new Color(0.1f, 0.9f, 0.9f)) { renderQueue = RenderQueue.OverUi };
 
         WindowTestUi.Build(scene);
 

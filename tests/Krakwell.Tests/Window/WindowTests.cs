@@ -53,6 +53,26 @@ public sealed partial class WindowTests
             var buttonPixel = Average(image, button.x - 80, button.y, 2);
             Assert.True(Close(buttonPixel, [242, 140, 26], 25), $"button pixel left of {button} is {Show(buttonPixel)}");
 
+            // The texture drawn in code shows its black and white squares on the box's top.
+            var checker = Point(log, "Probe checker at ");
+            int dark = 0, bright = 0;
+            for (int dy = -10; dy <= 10; dy++)
+                for (int dx = -10; dx <= 10; dx++)
+                {
+                    var (r, g, b) = image[checker.x + dx, checker.y + dy];
+                    if (r < 60 && g < 60 && b < 60) dark++;
+                    if (r > 170 && g > 170 && b > 170) bright++;
+                }
+            Assert.True(dark > 40 && bright > 40, $"around the checker box's top at {checker}: {dark} dark and {bright} bright pixels");
+
+            // The render queue drawn over the UI: its cyan shows even where the panel lies (in portrait it sits on the panel).
+            var over = Point(log, "Probe over-UI at ");
+            var overPixel = Average(image, over.x, over.y, 2);
+            Assert.True(overPixel[1] - overPixel[0] > 80 && overPixel[2] - overPixel[0] > 80, $"over-the-UI pixel at {over} is {Show(overPixel)}");
+            var rect = log.First(l => l.StartsWith("Probe panel rect ", StringComparison.Ordinal))["Probe panel rect ".Length..].Split(',').Select(int.Parse).ToArray();
+            if (width < height)
+                Assert.True(over.x > rect[0] && over.x < rect[0] + rect[2] && over.y > rect[1] && over.y < rect[1] + rect[3], $"the over-the-UI box at {over} is not on the panel {string.Join(",", rect)}");
+
             var burst = Point(log, "Probe burst at ");
             int orange = 0;
             for (int dy = -60; dy <= 60; dy++)
