@@ -376,8 +376,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var target = pos + Vector3.Transform(rb.comLocal, rot);
-        // A sleeping body would not move in the step that wakes it, so it is placed at once.
-        if (!body.IsActive || Vector3.Distance(target, body.Position.ToN()) > DriveLimit)
+        if (Vector3.Distance(target, body.Position.ToN()) > DriveLimit)
         {
             Teleport(rb);
             return;
@@ -404,6 +403,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var d = rb.driveTarget - body.Position.ToN();
             rb.driveDelta = d;
             rb.driveStartVelocity = body.Velocity.ToN();
+            if (!body.IsActive) body.SetActivationState(true);
             body.Velocity = (body.MotionType == MotionType.Kinematic ? d / dt : rb.driveStartVelocity + d / dt).ToJ();
         }
     }

@@ -8,7 +8,7 @@ namespace Krakwell.Platform;
 /// back to the transform. Code may move it by setting the transform (or <see cref="position"/>): a short
 /// move, such as a tank's or a car's drive in one step, is made during the next physics step, so a wall
 /// stops the body and what it runs into is shoved (queries until then still see it where it was); a move
-/// of more than 3 units, or of a sleeping body, is a teleport at once. Colliders on its object and below it
+/// of more than 3 units is a teleport at once. Colliders on its object and below it
 /// (down to the next rigid body) are its parts.
 /// </summary>
 public sealed class Rigidbody : Behaviour
