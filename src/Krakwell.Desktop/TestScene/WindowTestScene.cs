@@ -47,6 +47,7 @@ public static class WindowTestScene
         cam.transform.position = new Vector3(0f, 14f, -14f);
         cam.transform.LookAt(new Vector3(0f, 0f, -0.5f));
         var camera = cam.AddComponent<Camera>();
+        cam.AddComponent<AudioListener>();
         camera.backgroundColor = new Color(0.55f, 0.7f, 0.85f);
 
         var floor = scene.CreateObject("Floor");

@@ -13,6 +13,19 @@ public static class WindowTestUi
     public static readonly Color PanelColor = new(0.3f, 0.1f, 0.5f);
     public static readonly Color ButtonColor = new(0.95f, 0.55f, 0.1f);
 
+    /// <summary>A short 660 Hz beep with a soft start and end, made from samples here.</summary>
+    private static AudioClip Tone()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 4];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float envelope = MathF.Min(1f, MathF.Min(i, samples.Length - i) / 400f);
+            samples[i] = 0.6f * envelope * MathF.Sin(i * MathF.Tau * 660f / rate);
+        }
+        return AudioClip.FromFloats("TestClick", samples, rate);
+    }
+
     public static void Build(Scene scene)
     {
         var canvasObject = scene.CreateObject("Canvas");
@@ -37,9 +50,12 @@ public static class WindowTestUi
         image.color = ButtonColor;
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = image;
+        var click = buttonObject.AddComponent<AudioSource>();
+        var tone = Tone();
         button.onClick.AddListener(() =>
         {
             Log.Line(ClickedLine);
+            click.PlayOneShot(tone, 0.8f);
             // Left pending on purpose: closing the window must save it.
             var prefs = PreferenceStore.Current;
             prefs.SetInt(ClicksKey, prefs.GetInt(ClicksKey) + 1);

@@ -92,9 +92,14 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
-    public void A_click_on_the_button_reaches_its_handler_and_closing_saves_and_exits_cleanly()
+    public void A_click_on_the_button_reaches_its_handler_sounds_and_closing_saves_and_exits_cleanly()
     {
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        // OpenAL Soft's wave driver writes what would be heard to a file.
+        var wav = Path.Combine(Path.GetTempPath(), $"krakwell-click-{Guid.NewGuid():N}.wav");
+        var conf = wav + ".conf";
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"],
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var button = Point(game.Lines, "Probe button at ");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
@@ -114,6 +119,57 @@ public sealed partial class WindowTests
         Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
         var prefs = File.ReadAllText(Path.Combine(game.DataFolder, "krakwell", "preferences.txt"));
         Assert.Contains("windowTestClicks", prefs);
+
+        // The button's beep is the only sound in the scene: a loud enough sample means it was heard.
+        try
+        {
+            Assert.True(File.Exists(wav), $"the wave driver wrote nothing. Output:\n{game.Output}");
+            Assert.True(WavPeak(wav) > 0.1f, "the click's sound did not reach the output");
+        }
+        finally
+        {
+            File.Delete(wav);
+            File.Delete(conf);
+        }
+    }
+
+    /// <summary>The loudest sample of a WAV file, 0…1. The wave driver fixes the chunk sizes only on close, so the data runs to the end of the file.</summary>
+    private static float WavPeak(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        int format = 0, bits = 0, pos = 12;
+        while (pos + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
+            int size = BitConverter.ToInt32(b, pos + 4);
+            int body = pos + 8;
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(b, body);
+                bits = BitConverter.ToUInt16(b, body + 14);
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(b, body + 24);
+            }
+            else if (id == "data")
+            {
+                int end = size <= 0 || body + size > b.Length ? b.Length : body + size;
+                float peak = 0f;
+                for (int at = body; at + bits / 8 <= end; at += bits / 8)
+                {
+                    float v = (format, bits) switch
+                    {
+                        (3, 32) => BitConverter.ToSingle(b, at),
+                        (1, 16) => BitConverter.ToInt16(b, at) / 32768f,
+                        (1, 32) => BitConverter.ToInt32(b, at) / 2147483648f,
+                        (1, 8) => (b[at] - 128) / 128f,
+                        _ => throw new InvalidDataException($"WAV format {format} with {bits} bits"),
+                    };
+                    peak = MathF.Max(peak, MathF.Abs(v));
+                }
+                return peak;
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new InvalidDataException($"{path} has no data chunk");
     }
 
     [GeneratedRegex(@"^Probe box (?<name>\w+) at (?<x>-?\d+),(?<y>-?\d+) colour (?<r>[\d.]+),(?<g>[\d.]+),(?<b>[\d.]+)$")]
