@@ -399,7 +399,9 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var rb in drives)
         {
             var body = rb.body;
-            if (!rb.driving || body == null) continue;
+            // A body can stand in the list twice (driven, teleported, driven again): it is driven once.
+            if (!rb.driving || rb.driveBegun || body == null) continue;
+            rb.driveBegun = true;
             var d = rb.driveTarget - body.Position.ToN();
             rb.driveDelta = d;
             rb.driveStartVelocity = body.Velocity.ToN();
@@ -413,8 +415,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var rb in drives)
         {
             var body = rb.body;
-            if (!rb.driving || body == null) continue;
+            if (!rb.driveBegun) continue;
+            rb.driveBegun = false;
             rb.driving = false;
+            if (body == null) continue;
             if (body.MotionType == MotionType.Kinematic)
             {
                 body.Velocity = JVector.Zero;

@@ -29,7 +29,7 @@ public sealed class Rigidbody : Behaviour
     [NotCopied] internal int syncedVersion;
     [NotCopied] internal bool pending;
     [NotCopied] internal TransformTracker? tracker;
-    [NotCopied] internal bool driving;
+    [NotCopied] internal bool driving, driveBegun;
     [NotCopied] internal Vector3 driveTarget, driveDelta, driveStartVelocity;
 
     /// <summary>Mass in the game's units; only ratios between bodies and against pushes matter.</summary>

@@ -118,12 +118,26 @@ public class BodyTests
         host.RunFor(1.5f);
         Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
 
-        // Setting the transform teleports the body.
+        // A long move is a teleport: queries see the body there at once.
         crate.transform.position = new Vector3(50f, 0.5f, 50f);
-        host.RunFrames(3);
-        Assert.Equal(50f, crate.position.X, 2);
         Assert.True(s.Physics.Raycast(new Vector3(50f, 10f, 50f), -Vector3.UnitY, out var hit));
         Assert.Equal("Crate", hit.gameObject.name);
+        host.RunFrames(3);
+        Assert.Equal(50f, crate.position.X, 2);
+
+        // Short moves around a teleport, with queries between them, add up to one move, made once.
+        crate.position += new Vector3(1f, 0f, 0f);
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
+        crate.position = new Vector3(-40f, 0.5f, 0f);
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 100f));
+        crate.position += new Vector3(1f, 0f, 0f);
+        host.RunFrames(3);
+        Assert.Equal(-39f, crate.position.X, 1);
+        Assert.True(crate.velocity.Length() < 0.5f, $"left moving at {crate.velocity}");
+
+        // A body written back by the step is where physics put it.
+        host.RunFor(1f);
+        Assert.Equal(-39f, crate.position.X, 1);
     }
 
     [Fact]
