@@ -216,6 +216,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
         UpdateScreen();
+        Log.Line($"Window resized to {b.Width}x{b.Height}");
     }
 
     /// <summary>Focus lost: the game hears it as the application losing focus and pausing; regained, the reverse.</summary>

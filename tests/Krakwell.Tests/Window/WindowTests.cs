@@ -172,6 +172,41 @@ public sealed partial class WindowTests
         throw new InvalidDataException($"{path} has no data chunk");
     }
 
+    [WindowFact]
+    public void The_game_opens_on_its_own_scene_draws_it_and_exits_cleanly()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"krakwell-default-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var game = DesktopProcess.Start(["--frames", "60", "--screenshot", shot]);
+            Assert.Equal(0, game.WaitForExit(Patience));
+            var opened = game.Lines.FirstOrDefault(l => l.StartsWith("Krakwell window 540x960, scene ", StringComparison.Ordinal));
+            Assert.True(opened != null, $"no portrait window was reported. Output:\n{game.Output}");
+            Assert.DoesNotContain("scene WindowTest", opened);
+            Assert.Contains(game.Lines, l => l == "Krakwell closed after 60 frames");
+            // A flat-shaded scene has few colours, but a drawn one has several that each cover a fair part of the screen.
+            var shares = ColourShares(PngImage.Load(shot));
+            Assert.True(shares[0] < 0.9 && shares.Count(s => s > 0.01) >= 3, $"the game's first frames look blank: colour shares {string.Join(", ", shares.Take(5).Select(s => s.ToString("0.000")))}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
+    public void A_resized_window_draws_at_its_new_size()
+    {
+        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
+        var window = game.WindowId(TimeSpan.FromSeconds(20));
+        var (code, output) = WindowDisplay.Run("xdotool", ["windowsize", window, "400", "700"], game.Display);
+        Assert.True(code == 0, output);
+        game.WaitForLine(l => l == "Window resized to 400x700", TimeSpan.FromSeconds(20), "the resize");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
     [GeneratedRegex(@"^Probe box (?<name>\w+) at (?<x>-?\d+),(?<y>-?\d+) colour (?<r>[\d.]+),(?<g>[\d.]+),(?<b>[\d.]+)$")]
     private static partial Regex BoxProbe();
 
@@ -204,6 +239,22 @@ public sealed partial class WindowTests
         => Math.Abs(seen[0] - expected[0]) <= tolerance && Math.Abs(seen[1] - expected[1]) <= tolerance && Math.Abs(seen[2] - expected[2]) <= tolerance;
 
     private static string Show(int[] c) => $"({c[0]}, {c[1]}, {c[2]})";
+
+    /// <summary>How much of the screen each colour covers, largest first.</summary>
+    private static double[] ColourShares(PngImage image)
+    {
+        var counts = new Dictionary<int, int>();
+        int total = 0;
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b) = image[x, y];
+                int key = (r >> 3) << 10 | (g >> 3) << 5 | (b >> 3);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                total++;
+            }
+        return counts.Values.OrderByDescending(c => c).Select(c => (double)c / total).ToArray();
+    }
 
     private static int DistinctColours(PngImage image)
     {
