@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Krakwell.Game.Assets;
+using Krakwell.Platform;
+using Krakwell.Tests.Window;
+using Xunit.Abstractions;
+
+namespace Krakwell.Tests.Game;
+
+/// <summary>
+/// The game in its real window under X: the tank driven by the arrow keys and by a drag on the on-screen
+/// joystick (input typed by xdotool), the camera keeping it in view, the preferences kept between starts,
+/// and what OpenAL's wave driver hears.
+/// </summary>
+public sealed class GameWindowTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "krakwell-gamewindow-" + Guid.NewGuid().ToString("N"));
+    readonly Process? xvfb;
+    readonly string display;
+
+    readonly ITestOutputHelper output;
+
+    public GameWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(data);
+        // A display of our own where Xvfb is at hand: keyboard focus and a held mouse button are not shared
+        // with other window tests running at the same time.
+        (xvfb, display) = PrivateDisplay();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (xvfb != null && !xvfb.HasExited) xvfb.Kill();
+            xvfb?.Dispose();
+        }
+        catch (InvalidOperationException) { }
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static (Process?, string) PrivateDisplay()
+    {
+        var path = WindowDisplay.FindOnPath("Xvfb");
+        if (path == null || WindowDisplay.FindOnPath("xdotool") == null) return (null, "");
+        for (int n = 200 + Environment.ProcessId % 100; n < 500; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Process.Start(new ProcessStartInfo(path, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p == null) continue;
+            for (int i = 0; i < 50 && !p.HasExited; i++)
+            {
+                if (WindowDisplay.Answers($":{n}")) return (p, $":{n}");
+                Thread.Sleep(100);
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        return (null, "");
+    }
+
+    Dictionary<string, string> GameEnvironment(params (string key, string value)[] more)
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
+        if (display != "") env["DISPLAY"] = display;
+        foreach (var (k, v) in more) env[k] = v;
+        return env;
+    }
+
+    string DisplayOf(DesktopProcess game) => display != "" ? display : game.Display;
+
+    string Prefs => Path.Combine(data, "krakwell", PreferenceStore.FileName);
+
+    int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
+
+    DesktopProcess Start(string screenshot, int frames)
+        => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
+            GameEnvironment());
+
+    void Xdo(DesktopProcess game, params string[] args)
+    {
+        var (code, output) = WindowDisplay.Run("xdotool", args, DisplayOf(game));
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
+    }
+
+    /// <summary>The window's top-left corner on the screen (moves while a button is held are only seen in screen coordinates).</summary>
+    (int x, int y) WindowCorner(DesktopProcess game, string window)
+    {
+        var (code, output) = WindowDisplay.Run("xdotool", ["getwindowgeometry", "--shell", window], DisplayOf(game));
+        Assert.Equal(0, code);
+        int Value(string key) => int.Parse(output.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"));
+    }
+
+    string WindowOf(DesktopProcess game)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var (code, output) = WindowDisplay.Run("xdotool", ["search", "--pid", game.Pid.ToString(CultureInfo.InvariantCulture), "--name", "^Krakwell$"], DisplayOf(game));
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
+            if (code == 0 && id != null) return id;
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"no window titled Krakwell appeared. Output:\n{game.Output}");
+        return "";
+    }
+
+    /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
+    static (double road, double tank) Centre(PngImage img, int half)
+    {
+        int cx = img.Width / 2, cy = img.Height / 2, n = 0, road = 0, tank = 0;
+        var grass = Mode(img);
+        for (int y = cy - half; y < cy + half; y++)
+            for (int x = cx - half; x < cx + half; x++)
+            {
+                var (r, g, b) = img[x, y];
+                n++;
+                bool grey = Math.Abs(r - g) < 14 && Math.Abs(g - b) < 18 && Math.Max(r, Math.Max(g, b)) < 140 && Math.Max(r, Math.Max(g, b)) > 60;
+                bool ground = Math.Abs(r - grass.r) + Math.Abs(g - grass.g) + Math.Abs(b - grass.b) < 20;
+                bool pale = r > 170 && g > 170; // sidewalks and road markings
+                if (grey) road++;
+                else if (!ground && !pale) tank++;
+            }
+        return ((double)road / n, (double)tank / n);
+    }
+
+    /// <summary>The most common colour: the lit grass, which fills most of the view.</summary>
+    static (int r, int g, int b) Mode(PngImage img)
+    {
+        var counts = new Dictionary<(int, int, int), int>();
+        for (int y = 0; y < img.Height; y += 4)
+            for (int x = 0; x < img.Width; x += 4)
+            {
+                var (r, g, b) = img[x, y];
+                counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+            }
+        return counts.MaxBy(kv => kv.Value).Key;
+    }
+
+    [WindowFact]
+    public void The_tank_drives_with_the_arrow_keys_and_the_joystick_the_camera_keeps_it_in_view_and_starts_are_counted()
+    {
+        // Standing: the tank at the origin, on the crossing in the middle of the view.
+        var still = Path.Combine(data, "still.png");
+        using (var game = Start(still, 300))
+        {
+            game.WaitForLine(l => l.StartsWith("Run started with the MiniTank on level 1"), TimeSpan.FromSeconds(60), "the run's start");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+        }
+        var standing = Centre(PngImage.Load(still), 50);
+        Assert.True(standing.road > 0.4, $"the crossing is not in the middle of the view: {standing}");
+        Assert.Equal(1, StoredStartCount());
+
+        // Up and right together: the tank leaves the crossing diagonally across the grass.
+        var keys = Path.Combine(data, "keys.png");
+        using (var game = Start(keys, 3000))
+        {
+            game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
+            var window = WindowOf(game);
+            Xdo(game, "windowfocus", "--sync", window);
+            Xdo(game, "keydown", "Up", "keydown", "Right");
+            Thread.Sleep(1500);
+            Xdo(game, "keyup", "Up", "keyup", "Right");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
+        }
+        var keyed = Centre(PngImage.Load(keys), 50);
+        Assert.True(keyed.road < 0.15, $"the tank did not leave the crossing with the arrow keys: {keyed}");
+        Assert.True(Centre(PngImage.Load(keys), 15).tank > 0.15, "the camera lost the tank");
+        Assert.Equal(2, StoredStartCount());
+
+        // A drag up on the joystick: screen up is the same diagonal.
+        var stick = Path.Combine(data, "stick.png");
+        using (var game = Start(stick, 3000))
+        {
+            game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
+            var window = WindowOf(game);
+            Xdo(game, "windowfocus", "--sync", window);
+            var (wx, wy) = WindowCorner(game, window);
+            // The stick's centre in window pixels from the top-left (the canvas scales the layout to the 540-wide window).
+            float scale = 540f / GameUi.ReferenceResolution.X;
+            int sx = wx + (int)(GameUi.JoystickCentre.X * scale), sy = wy + 960 - (int)(GameUi.JoystickCentre.Y * scale);
+            Xdo(game, "mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(200);
+            Xdo(game, "mousedown", "1");
+            Thread.Sleep(200);
+            for (int i = 0; i < 7; i++)
+            {
+                Xdo(game, "mousemove_relative", "--", "0", "-10");
+                Thread.Sleep(80);
+            }
+            Thread.Sleep(1500);
+            Xdo(game, "mouseup", "1");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
+        }
+        var dragged = Centre(PngImage.Load(stick), 50);
+        Assert.True(dragged.road < 0.15, $"the tank did not leave the crossing with the joystick: {dragged}");
+        Assert.True(Centre(PngImage.Load(stick), 15).tank > 0.15, "the camera lost the tank");
+        Assert.Equal(3, StoredStartCount());
+        Assert.True(File.Exists(Prefs));
+        output.WriteLine($"road/tank shares at the view's centre: standing {standing}, after the keys {keyed}, after the drag {dragged}");
+    }
+
+    [WindowFact]
+    public void The_music_and_the_run_start_sound_are_heard_through_the_wave_driver()
+    {
+        var wav = Path.Combine(data, "out.wav");
+        var conf = Path.Combine(data, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "5"],
+                   GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
+        {
+            game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        }
+
+        var heard = Decimate(ReadWavMono(wav, out int rate), rate);
+        var music = Decimate(ToFloats(SoundBank.GameMusic), SoundBank.GameMusic.frequency);
+        var teleport = Decimate(ToFloats(SoundBank.Teleport), SoundBank.Teleport.frequency);
+
+        // The music from the first frame on, and the teleport sound of the run's start 0.55 s later.
+        var (musicAt, musicScore, musicBackground) = BestMatch(heard, music[..(3 * Rate / 2)], 0, (int)(1.5 * Rate));
+        Assert.True(musicScore > 0.3 && musicScore > 4 * musicBackground, $"music: match {musicScore:0.000} against {musicBackground:0.000}");
+        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, musicAt + 2 * Rate);
+        Assert.True(teleportScore > 4 * teleportBackground, $"teleport: match {teleportScore:0.000} against {teleportBackground:0.000}");
+        output.WriteLine($"music at {musicAt / (double)Rate:0.000} s, match {musicScore:0.000} (median {musicBackground:0.000}); " +
+                         $"teleport at {teleportAt / (double)Rate:0.000} s, match {teleportScore:0.000} (median {teleportBackground:0.000})");
+        Assert.InRange((teleportAt - musicAt) / (double)Rate, 0.45, 0.75);
+    }
+
+    const int Rate = 4000;
+
+    static float[] ToFloats(AudioClip clip)
+    {
+        var d = clip.Data;
+        var f = new float[clip.samples];
+        for (int i = 0; i < f.Length; i++) f[i] = d[i * clip.channels] / 32768f;
+        return f;
+    }
+
+    /// <summary>Down to 4 kHz by averaging each output sample's span of input (enough for a pitch-blind match).</summary>
+    static float[] Decimate(float[] s, int rate)
+    {
+        int n = (int)((long)s.Length * Rate / rate);
+        var o = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            int a = (int)((long)i * rate / Rate), b = Math.Max(a + 1, (int)((long)(i + 1) * rate / Rate));
+            float sum = 0;
+            for (int j = a; j < b && j < s.Length; j++) sum += s[j];
+            o[i] = sum / (b - a);
+        }
+        return o;
+    }
+
+    /// <summary>The offset in [from, to) where <paramref name="reference"/> matches best (normalized correlation), and the median match there.</summary>
+    static (int at, double score, double median) BestMatch(float[] heard, float[] reference, int from, int to)
+    {
+        double refNorm = Math.Sqrt(reference.Sum(v => (double)v * v));
+        var scores = new List<double>();
+        int best = from;
+        double bestScore = double.MinValue;
+        for (int o = from; o < to && o + reference.Length <= heard.Length; o++)
+        {
+            double dot = 0, energy = 0;
+            for (int i = 0; i < reference.Length; i++)
+            {
+                double h = heard[o + i];
+                dot += h * reference[i];
+                energy += h * h;
+            }
+            double score = dot / (refNorm * Math.Sqrt(Math.Max(energy, 1e-12)));
+            scores.Add(Math.Abs(score));
+            if (score > bestScore) { bestScore = score; best = o; }
+        }
+        Assert.NotEmpty(scores);
+        scores.Sort();
+        return (best, bestScore, scores[scores.Count / 2]);
+    }
+
+    /// <summary>The wave driver's file as mono floats; its data chunk is read to the end of the file (sizes are fixed up only on close).</summary>
+    static float[] ReadWavMono(string path, out int rate)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(b, 0, 4));
+        int format = 0, channels = 0, bits = 0, pos = 12;
+        rate = 0;
+        while (pos + 8 <= b.Length)
+        {
+            var id = Encoding.ASCII.GetString(b, pos, 4);
+            int size = BitConverter.ToInt32(b, pos + 4), body = pos + 8;
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(b, body);
+                channels = BitConverter.ToUInt16(b, body + 2);
+                rate = BitConverter.ToInt32(b, body + 4);
+                bits = BitConverter.ToUInt16(b, body + 14);
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(b, body + 24);
+            }
+            else if (id == "data")
+            {
+                int end = size < 0 || body + size > b.Length ? b.Length : body + size;
+                int frame = bits / 8 * channels, frames = (end - body) / frame;
+                var mono = new float[frames];
+                for (int f = 0; f < frames; f++)
+                {
+                    float sum = 0;
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int at = body + f * frame + c * bits / 8;
+                        sum += (format, bits) switch
+                        {
+                            (3, 32) => BitConverter.ToSingle(b, at),
+                            (1, 16) => BitConverter.ToInt16(b, at) / 32768f,
+                            _ => throw new InvalidDataException($"unexpected WAV format {format}/{bits} bits"),
+                        };
+                    }
+                    mono[f] = sum / channels;
+                }
+                return mono;
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+}
