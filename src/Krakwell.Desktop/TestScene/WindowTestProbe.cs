@@ -9,6 +9,10 @@ public sealed class WindowTestProbe : Behaviour
 {
     private bool logged;
 
+    protected override void OnApplicationPause(bool paused) => Log.Line($"Probe application pause {paused}");
+
+    protected override void OnApplicationFocus(bool focused) => Log.Line($"Probe application focus {focused}");
+
     protected override void LateUpdate()
     {
         if (logged || scene?.MainCamera is not Camera camera) return;

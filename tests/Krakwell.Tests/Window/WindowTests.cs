@@ -195,6 +195,31 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
+    public void Losing_and_regaining_the_window_reach_the_game_as_pause_and_focus()
+    {
+        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
+        var window = game.WindowId(TimeSpan.FromSeconds(20));
+        void Xdo(params string[] args)
+        {
+            var (code, output) = WindowDisplay.Run("xdotool", args, game.Display);
+            Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
+        }
+
+        Xdo("windowfocus", "--sync", window);
+        Xdo("windowunmap", "--sync", window);
+        game.WaitForLine(l => l == "Probe application pause True", TimeSpan.FromSeconds(20), "the pause callback");
+        Xdo("windowmap", "--sync", window);
+        Xdo("windowfocus", "--sync", window);
+        game.WaitForLine(l => l == "Probe application focus True", TimeSpan.FromSeconds(20), "the focus callback");
+
+        var calls = game.Lines.Where(l => l.StartsWith("Probe application ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["Probe application focus False", "Probe application pause True", "Probe application pause False", "Probe application focus True"], calls);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [WindowFact]
     public void A_resized_window_draws_at_its_new_size()
     {
         using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
