@@ -8,6 +8,23 @@ namespace Krakwell.Desktop.TestScene;
 public sealed class WindowTestProbe : Behaviour
 {
     private bool logged;
+    private bool captured;
+
+    /// <summary>The share button's way to a screenshot: wait for the frame to be drawn, then read the screen into memory.</summary>
+    private System.Collections.IEnumerator ReadScreenWhenDrawn()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var image = scene?.GetService<IScreenCapture>()?.ReadScreen();
+        if (image == null || scene?.Find("Canvas/Panel")?.GetComponent<RectTransform>() is not RectTransform panel)
+        {
+            Log.Line("Probe capture none");
+            yield break;
+        }
+        var r = panel.pixelRect;
+        int x = (int)(r.x + 14), y = image.height - (int)(r.y + 14);
+        var c = image.GetPixel(x, y);
+        Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe capture {image.width}x{image.height} panel pixel {c.r * 255:0},{c.g * 255:0},{c.b * 255:0}"));
+    }
 
     protected override void OnApplicationPause(bool paused) => Log.Line($"Probe application pause {paused}");
 
@@ -15,6 +32,11 @@ public sealed class WindowTestProbe : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!captured && logged && Time.frameCount >= 20)
+        {
+            captured = true;
+            StartCoroutine(ReadScreenWhenDrawn());
+        }
         if (logged || scene?.MainCamera is not Camera camera) return;
         logged = true;
         int h = scene.Screen.height;

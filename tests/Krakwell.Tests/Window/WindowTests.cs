@@ -49,6 +49,12 @@ public sealed partial class WindowTests
             // The panel is drawn unlit: its colour comes through as set, (0.3, 0.1, 0.5).
             Assert.True(Close(panelPixel, [77, 26, 128], 20), $"panel pixel at {panel} is {Show(panelPixel)}");
 
+            // The same frame read into memory from a routine waiting for the end of the frame (as the share button does).
+            var capture = log.FirstOrDefault(l => l.StartsWith("Probe capture ", StringComparison.Ordinal));
+            Assert.True(capture != null && capture.StartsWith($"Probe capture {width}x{height} panel pixel ", StringComparison.Ordinal), $"in-memory capture: {capture}");
+            var captured = capture!.Split(' ')[^1].Split(',').Select(int.Parse).ToArray();
+            Assert.True(Close(captured, [77, 26, 128], 20), $"the in-memory capture's panel pixel is {Show(captured)}");
+
             var button = Point(log, "Probe button at ");
             var buttonPixel = Average(image, button.x - 80, button.y, 2);
             Assert.True(Close(buttonPixel, [242, 140, 26], 25), $"button pixel left of {button} is {Show(buttonPixel)}");
