@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Krakwell.Game;
 
-// The run flows. Only what the level clock needs is here so far: passing a level. Start, revive, game over,
-// cancel and replay join this file with the screens they show.
+// The run flows. Only what the level clock needs is here so far: passing a level (the level-completed screen
+// it opens comes with the screens). Start, revive, game over, cancel and replay join this file.
 public sealed partial class GameManager
 {
     /// <summary>Where the camera waits between runs: the follow position of a tank standing at the origin.</summary>
@@ -16,6 +16,7 @@ public sealed partial class GameManager
         CurrentLevel = CurrentLevel + 1;
         StopGroundChange();
         ResetWorld();
+        canvasManager.InGameCanvas.Hide();
     }
 
     private void StopGroundChange()

@@ -139,6 +139,7 @@ public sealed class GameManagerTests
         Assert.Equal(2, g.CurrentLevel);
         Assert.Null(g.activePlayerManager);
         Assert.Equal(GameManager.HomeCameraPosition, g.mainCamera.transform.position);
+        Assert.False(g.canvasManager.InGameCanvas.gameObject.activeSelf);
     }
 
     [Fact]
