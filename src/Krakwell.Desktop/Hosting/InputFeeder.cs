@@ -21,6 +21,7 @@ internal sealed class InputFeeder
     private readonly Dictionary<int, int> touchFingers = new();
     private readonly Dictionary<int, NVector2> touchPositions = new();
     private bool first = true;
+    private int unseenPresses;
 
     public InputFeeder(InputState input) => this.input = input;
 
@@ -53,6 +54,8 @@ internal sealed class InputFeeder
         var pos = new NVector2(mouse.X, windowHeight - mouse.Y);
         bool down = mouse.LeftButton == ButtonState.Pressed;
         bool moved = mouse.X != lastMouse.X || mouse.Y != lastMouse.Y;
+        // A press the poll sees but the watch never did means the watch is on some other SDL: fall back to polling.
+        if (SdlMouseButtons.Installed && !SdlMouseButtons.SeenAny && down && ++unseenPresses > 3) SdlMouseButtons.GiveUp();
         if (SdlMouseButtons.Installed)
         {
             // Every press and release in the order SDL saw them, at the place it happened.

@@ -35,6 +35,17 @@ internal static class SdlMouseButtons
     /// <summary>True when SDL is watched; false (with one log line) when the library cannot be reached, and polling has to do.</summary>
     public static bool Installed { get; private set; }
 
+    /// <summary>True once any press came through the watch: proof that it watches the SDL MonoGame uses.</summary>
+    public static bool SeenAny { get; private set; }
+
+    /// <summary>Stops relying on the watch (it sees another copy of SDL than the one MonoGame loaded).</summary>
+    public static void GiveUp()
+    {
+        Uninstall();
+        Presses.Clear();
+        Log.Line("SDL's event queue showed no mouse presses while the mouse was pressed; reading the mouse once a frame instead.");
+    }
+
     public static void Install()
     {
         if (Installed) return;
@@ -68,6 +79,7 @@ internal static class SdlMouseButtons
         int button = Marshal.ReadByte(e, 16);
         int x = Marshal.ReadInt32(e, 20);
         int y = Marshal.ReadInt32(e, 24);
+        SeenAny = true;
         Presses.Enqueue(new Press(button, type == MouseButtonDown, x, y));
         return 0;
     }
