@@ -10,7 +10,7 @@ namespace Krakwell.Game;
 /// turret at one world heading while the body turns, and every 5 s pulls far-away enemies in front of a
 /// tank that keeps driving one way.
 /// </summary>
-public sealed class PlayerManager : Behaviour
+public sealed partial class PlayerManager : Behaviour
 {
     /// <summary>Squared length below which a stick deflection counts as no push.</summary>
     public const float JoystickDeadZoneSqr = 0.001f;

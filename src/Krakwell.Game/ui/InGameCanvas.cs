@@ -8,7 +8,7 @@ namespace Krakwell.Game;
 /// The in-game display. So far it carries the on-screen joystick and the canvas whose scale factor the game
 /// reads; the score, bars, hints and the floating points text come with the screens.
 /// </summary>
-public sealed class InGameCanvas : BaseCanvas
+public sealed partial class InGameCanvas : BaseCanvas
 {
     public Joystick joyStick = null!;
     public GameObject joyStickObject = null!;
@@ -27,7 +27,4 @@ public sealed class InGameCanvas : BaseCanvas
         joyStick.Reset();
         base.Hide();
     }
-
-    /// <summary>Shows "+points" rising at a world point. The floating text arrives with scoring; until then points only add to the score.</summary>
-    public void ShowNewPointsText(Vector3 pos, int point) { }
 }

@@ -6,7 +6,7 @@ namespace Krakwell.Game;
 /// A road vehicle that is not the player's tank: traffic cars and, through <see cref="Enemy"/>, the hunters.
 /// So far it only takes its body and collider; the driving model comes with the traffic.
 /// </summary>
-public class Car : Behaviour
+public partial class Car : Behaviour
 {
     public float health = 10f;
     public Rigidbody rb = null!;

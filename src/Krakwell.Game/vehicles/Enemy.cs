@@ -1,7 +1,7 @@
 namespace Krakwell.Game;
 
 /// <summary>A police or army vehicle that hunts the tank. Its chase and fire come with the enemies.</summary>
-public class Enemy : Car
+public partial class Enemy : Car
 {
     protected override void Awake()
     {
