@@ -26,9 +26,9 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Starts Krakwell.dll with the given switches on the test display.</summary>
-    public static DesktopProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    public static DesktopProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? onDisplay = null)
     {
-        var display = WindowDisplay.Get();
+        var display = onDisplay ?? WindowDisplay.Get();
         var data = Path.Combine(Path.GetTempPath(), "krakwell-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var psi = new ProcessStartInfo("dotnet")

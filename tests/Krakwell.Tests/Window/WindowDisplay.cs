@@ -52,11 +52,40 @@ public static class WindowDisplay
             why = "DISPLAY does not answer and Xvfb is not installed";
             return null;
         }
-        // A display number of our own, so parallel runs and a developer's session are left alone.
-        for (int n = 90 + Environment.ProcessId % 100; n < 400; n++)
+        var started = StartXvfb(xvfbPath, 1280, 1024);
+        if (started != null)
         {
+            xvfb = started.Value.process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
+            return started.Value.display;
+        }
+        why = "Xvfb would not start on any free display number";
+        return null;
+    }
+
+    /// <summary>A private Xvfb with a screen of the given size (for tests about small displays); the caller stops it.</summary>
+    public static (string display, Process process)? StartPrivate(int width, int height)
+    {
+        var path = FindOnPath("Xvfb");
+        return path == null ? null : StartXvfb(path, width, height);
+    }
+
+    private static readonly object NumberGate = new();
+    private static int nextNumber = 90 + Environment.ProcessId % 100;
+
+    private static (string display, Process process)? StartXvfb(string xvfbPath, int width, int height)
+    {
+        // A display number of our own, so parallel runs and a developer's session are left alone.
+        while (true)
+        {
+            int n;
+            lock (NumberGate)
+            {
+                if (nextNumber >= 400) return null;
+                n = nextNumber++;
+            }
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfbPath, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            var psi = new ProcessStartInfo(xvfbPath, [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
@@ -71,19 +100,12 @@ public static class WindowDisplay
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
             {
-                if (Answers($":{n}"))
-                {
-                    xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb();
-                    return $":{n}";
-                }
+                if (Answers($":{n}")) return ($":{n}", p);
                 Thread.Sleep(100);
             }
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
-        why = "Xvfb would not start on any free display number";
-        return null;
     }
 
     private static void StopXvfb()

@@ -225,6 +225,28 @@ public sealed partial class WindowTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
+    [WindowTheory]
+    [InlineData("WindowTest", 800, 600, "337x600")]
+    [InlineData("WindowTestLandscape", 800, 600, "800x500")]
+    [InlineData("WindowTestLandscape", 1024, 768, "960x600")]
+    public void On_a_small_display_the_window_is_the_largest_of_its_shape_that_fits(string scene, int screenWidth, int screenHeight, string expected)
+    {
+        WindowDisplay.Get(); // the same requirements as every window test
+        var small = WindowDisplay.StartPrivate(screenWidth, screenHeight);
+        Assert.True(small != null, "a private Xvfb would not start");
+        using var xvfb = small!.Value.process;
+        try
+        {
+            using var game = DesktopProcess.Start(["--scene", scene, "--frames", "3"], onDisplay: small.Value.display);
+            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.Contains(game.Lines, l => l.StartsWith($"Krakwell window {expected}, ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+        }
+    }
+
     [WindowFact]
     public void A_resized_window_draws_at_its_new_size()
     {
