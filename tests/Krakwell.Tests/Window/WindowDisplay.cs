@@ -84,7 +84,7 @@ public static class WindowDisplay
                 if (nextNumber >= 400) return null;
                 n = nextNumber++;
             }
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfbPath, [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
             {
                 RedirectStandardError = true,
@@ -103,21 +103,53 @@ public static class WindowDisplay
                 if (Answers($":{n}")) return ($":{n}", p);
                 Thread.Sleep(100);
             }
-            if (!p.HasExited) p.Kill();
+            Stop(p);
             p.Dispose();
         }
     }
 
-    private static void StopXvfb()
+    /// <summary>A display number is taken while its lock file names a live process; a stale lock (a server that was killed) is cleared by the next server.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Asks an X server to stop (SIGTERM), so it removes its lock file and socket; kills it only if it will not.</summary>
+    public static void Stop(Process server)
     {
         try
         {
-            if (xvfb is { HasExited: false }) xvfb.Kill();
+            if (server.HasExited) return;
+            using (var kill = Process.Start("kill", ["-TERM", server.Id.ToString()])) kill?.WaitForExit(2000);
+            if (!server.WaitForExit(3000)) server.Kill();
         }
         catch (InvalidOperationException)
         {
             // Already gone.
         }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
+
+    private static void StopXvfb()
+    {
+        if (xvfb != null) Stop(xvfb);
     }
 
     /// <summary>True when an X server answers on the display (xdotool can read its size).</summary>

@@ -243,7 +243,7 @@ public sealed partial class WindowTests
         }
         finally
         {
-            if (!xvfb.HasExited) xvfb.Kill();
+            WindowDisplay.Stop(xvfb);
         }
     }
 
