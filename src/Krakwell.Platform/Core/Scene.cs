@@ -200,29 +200,50 @@ public sealed partial class Scene
 
     // ---- activation and lifecycle ----
 
+    private readonly Stack<List<GameObject>> activationLists = new();
+
+    /// <summary>
+    /// Brings an object's tree in line with its active flags. The whole tree's flags change first and only then
+    /// do the callbacks run, so a creation callback already sees its children active (and can play their sounds).
+    /// </summary>
     internal void RefreshActive(GameObject go)
+    {
+        var changed = activationLists.Count > 0 ? activationLists.Pop() : new List<GameObject>();
+        try
+        {
+            CollectActiveChanges(go, changed);
+            if (changed.Count == 0) return;
+            bool activating = changed[0].activeInHierarchyFlag;
+            foreach (var g in changed)
+            {
+                // An earlier callback may have switched this one back already; that call did its work.
+                if (g.activeInHierarchyFlag != activating) continue;
+                foreach (var c in g.components.ToArray())
+                {
+                    if (c is not Behaviour b) continue;
+                    if (activating)
+                    {
+                        if (!b.destroyed && g.activeInHierarchyFlag) WakeBehaviour(b);
+                    }
+                    else if (b.enableCalled) DisableBehaviour(b);
+                }
+                if (!activating) Routines.StopAllOf(g);
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            activationLists.Push(changed);
+        }
+    }
+
+    private void CollectActiveChanges(GameObject go, List<GameObject> changed)
     {
         bool now = go.scene == this && !go.destroyed && !go.dying && go.activeSelf && go.ParentActiveInHierarchy;
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
-        if (now)
-        {
-            foreach (var c in go.components.ToArray())
-            {
-                if (c is Behaviour b && !b.destroyed && go.activeInHierarchyFlag) WakeBehaviour(b);
-            }
-            foreach (var child in go.transform.children.ToArray())
-                if (go.activeInHierarchyFlag) RefreshActive(child.gameObject);
-        }
-        else
-        {
-            foreach (var c in go.components.ToArray())
-            {
-                if (c is Behaviour b && b.enableCalled) DisableBehaviour(b);
-            }
-            Routines.StopAllOf(go);
-            foreach (var child in go.transform.children.ToArray()) RefreshActive(child.gameObject);
-        }
+        changed.Add(go);
+        foreach (var child in go.transform.children) CollectActiveChanges(child.gameObject, changed);
     }
 
     /// <summary>The object just became active (or the behaviour was just added to an active object).</summary>

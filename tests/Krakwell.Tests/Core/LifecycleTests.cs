@@ -247,3 +247,45 @@ public class LifecycleTests
         Assert.Equal(0.025f, counter.seenDelta);
     }
 }
+
+public class ActivationOrderTests
+{
+    /// <summary>Notes, at its creation, whether its first child was already active.</summary>
+    private sealed class ChildWatcher : Behaviour
+    {
+        public bool childActiveAtAwake;
+        protected internal override void Awake() => childActiveAtAwake = transform.GetChild(0).gameObject.activeInHierarchy;
+    }
+
+    private sealed class SwitchesChildOff : Behaviour
+    {
+        protected internal override void Awake() => transform.GetChild(0).gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_creation_callback_sees_its_children_already_active()
+    {
+        var host = new HeadlessHost();
+        var tpl = new GameObject("tank");
+        new GameObject("Sound_engine").transform.SetParent(tpl.transform, false);
+        tpl.AddComponent<ChildWatcher>();
+        var copy = host.Scene.Instantiate(tpl, default, System.Numerics.Quaternion.Identity);
+        Assert.True(copy.GetComponent<ChildWatcher>()!.childActiveAtAwake);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_creation_callback_never_wakes()
+    {
+        var host = new HeadlessHost();
+        var tpl = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(tpl.transform, false);
+        var log = new Journal();
+        child.AddComponent(new Recorder { log = log, label = "c" });
+        tpl.AddComponent<SwitchesChildOff>();
+        var copy = host.Scene.Instantiate(tpl, default, System.Numerics.Quaternion.Identity);
+        host.RunFrame();
+        Assert.Empty(log);
+        Assert.False(copy.transform.GetChild(0).gameObject.activeInHierarchy);
+    }
+}
