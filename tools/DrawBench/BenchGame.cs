@@ -32,10 +32,18 @@ internal static class BenchGame
         var options = DesktopOptions.Parse([.. switches], out var error);
         if (error != null) throw new InvalidOperationException(error);
 
-        var frames = new List<FrameReport>();
+        var frames = new List<FrameReport>(Warmup + Measured);
+        int gcBefore = 0, gcAfter = 0;
+        long allocatedAfter = 0;
+        long allocatedBefore = 0;
         using (var game = new KrakwellGame(options, BenchScene.Name))
         {
-            game.FrameDone += f => { if (f.Frame > Warmup) frames.Add(f); };
+            game.FrameDone += f =>
+            {
+                if (f.Frame == Warmup) { gcBefore = GC.CollectionCount(0); allocatedBefore = GC.GetAllocatedBytesForCurrentThread(); }
+                if (f.Frame > Warmup) frames.Add(f);
+                if (f.Frame == Warmup + Measured) { gcAfter = GC.CollectionCount(0); allocatedAfter = GC.GetAllocatedBytesForCurrentThread(); }
+            };
             game.Run();
         }
 
@@ -45,6 +53,7 @@ internal static class BenchGame
         Console.WriteLine($"DrawBench ({(wholeCity ? "whole city in view" : "the game's camera")}{(moving ? ", moving" : ", still")}), 540x960, {frames.Count} frames after {Warmup} warm-up:");
         Console.WriteLine($"  boxes drawn {last.Drawn} of {last.Submitted} renderers submitted (the rest culled), opaque buffer kept in {frames.Count(f => f.StillBufferKept) * 100 / frames.Count}% of frames");
         Console.WriteLine($"  frame time median {Percentile(0.5):0.00} ms, 99th percentile {Percentile(0.99):0.00} ms");
+        Console.WriteLine($"  allocated {(allocatedAfter - allocatedBefore) / Measured / 1024.0:0.0} KiB a frame on the main thread, {gcAfter - gcBefore} young-generation collections");
         Console.WriteLine($"  draw calls per frame: {frames.Average(f => f.DrawCalls):0.#} in all ({frames.Average(f => f.SceneDrawCalls):0.#} for the 3D view, the rest the UI)");
         return 0;
     }
