@@ -73,7 +73,7 @@ internal sealed class BillboardDrawer : IDisposable
             bounds.extents += new Vector3(1f);
             if (!batcher.IsVisible(bounds)) continue;
             var state = new DrawState(null, softDot, Lit: false, Blended: true, Additive: additive, DepthWrite: false);
-            batcher.AddGeometry(state, Platform.Rendering.RenderQueue.Transparent, bounds.center, v, n * 4, idx, n * 6, sortOrder);
+            batcher.AddGeometry(state, effect.renderQueue, bounds.center, v, n * 4, idx, n * 6, sortOrder);
         }
     }
 

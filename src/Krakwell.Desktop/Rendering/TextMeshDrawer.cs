@@ -73,7 +73,7 @@ internal sealed class TextMeshDrawer : IFontStashRenderer2
                 chunk.Indices[i + 3] = b; chunk.Indices[i + 4] = b + 2; chunk.Indices[i + 5] = b + 3;
             }
             var state = new DrawState(null, texture, Lit: false, Blended: true, Additive: false, DepthWrite: false, Premultiplied: true);
-            batcher.AddGeometry(state, Platform.Rendering.RenderQueue.Transparent, bounds.center, chunk.Vertices, n * 4, chunk.Indices, n * 6);
+            batcher.AddGeometry(state, text.renderQueue, bounds.center, chunk.Vertices, n * 4, chunk.Indices, n * 6);
             start = end;
         }
     }

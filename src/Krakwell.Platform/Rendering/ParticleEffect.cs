@@ -18,6 +18,9 @@ public sealed class ParticleEffect : Behaviour
     public string sortingLayerName = "Default";
     public int sortingOrder;
 
+    /// <summary>Draw order bucket, as for materials: <see cref="RenderQueue.OverUi"/> puts the particles over the UI (confetti over a screen).</summary>
+    public int renderQueue = RenderQueue.Transparent;
+
     [NotCopied] private List<Particle> particles = new();
     [NotCopied] private float[] emitCarry = [];
     [NotCopied] private bool playing;

@@ -25,6 +25,9 @@ public sealed class TextMesh : Behaviour
     public Color color = Color.white;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
+    /// <summary>Draw order bucket, as for materials: <see cref="RenderQueue.OverUi"/> puts the text over the UI.</summary>
+    public int renderQueue = RenderQueue.Transparent;
+
     public int effectiveFontSize => fontSize > 0 ? fontSize : 13;
 
     /// <summary>Height of one line of text in world units (before the object's scale).</summary>
