@@ -61,10 +61,10 @@ internal sealed class BillboardDrawer : IDisposable
                 var r = cameraRight * h;
                 var u = cameraUp * h;
                 int b = k * 4;
-                v[b] = new VertexPositionNormalColorTexture((c - r + u).ToXna(), default, color, new(0, 0));
-                v[b + 1] = new VertexPositionNormalColorTexture((c + r + u).ToXna(), default, color, new(1, 0));
-                v[b + 2] = new VertexPositionNormalColorTexture((c + r - u).ToXna(), default, color, new(1, 1));
-                v[b + 3] = new VertexPositionNormalColorTexture((c - r - u).ToXna(), default, color, new(0, 1));
+                v[b] = new VertexPositionColorTexture((c - r + u).ToXna(), color, new(0, 0));
+                v[b + 1] = new VertexPositionColorTexture((c + r + u).ToXna(), color, new(1, 0));
+                v[b + 2] = new VertexPositionColorTexture((c + r - u).ToXna(), color, new(1, 1));
+                v[b + 3] = new VertexPositionColorTexture((c - r - u).ToXna(), color, new(0, 1));
                 int i = k * 6;
                 idx[i] = b; idx[i + 1] = b + 1; idx[i + 2] = b + 2; idx[i + 3] = b; idx[i + 4] = b + 2; idx[i + 5] = b + 3;
                 bounds.Encapsulate(c);
@@ -102,10 +102,10 @@ internal sealed class BillboardDrawer : IDisposable
             var c0 = (line.ColorAt(t0) * tint).ToXna();
             var c1 = (line.ColorAt(t1) * tint).ToXna();
             int b = s * 4;
-            v[b] = new VertexPositionNormalColorTexture((p0 + s0).ToXna(), default, c0, new(0, 0));
-            v[b + 1] = new VertexPositionNormalColorTexture((p1 + s1).ToXna(), default, c1, new(1, 0));
-            v[b + 2] = new VertexPositionNormalColorTexture((p1 - s1).ToXna(), default, c1, new(1, 1));
-            v[b + 3] = new VertexPositionNormalColorTexture((p0 - s0).ToXna(), default, c0, new(0, 1));
+            v[b] = new VertexPositionColorTexture((p0 + s0).ToXna(), c0, new(0, 0));
+            v[b + 1] = new VertexPositionColorTexture((p1 + s1).ToXna(), c1, new(1, 0));
+            v[b + 2] = new VertexPositionColorTexture((p1 - s1).ToXna(), c1, new(1, 1));
+            v[b + 3] = new VertexPositionColorTexture((p0 - s0).ToXna(), c0, new(0, 1));
             int i = s * 6;
             idx[i] = b; idx[i + 1] = b + 1; idx[i + 2] = b + 2; idx[i + 3] = b; idx[i + 4] = b + 2; idx[i + 5] = b + 3;
         }

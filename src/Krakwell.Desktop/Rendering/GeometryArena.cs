@@ -1,3 +1,5 @@
+using Microsoft.Xna.Framework.Graphics;
+
 namespace Krakwell.Desktop.Rendering;
 
 /// <summary>Scratch arrays for geometry built fresh each frame (particles, lines, text), reused from frame to frame.</summary>
@@ -13,14 +15,14 @@ internal sealed class GeometryArena
     {
         if (used == chunks.Count) chunks.Add(new Chunk());
         var c = chunks[used++];
-        if (c.Vertices.Length < vertexCount) c.Vertices = new VertexPositionNormalColorTexture[Math.Max(vertexCount, c.Vertices.Length * 2)];
+        if (c.Vertices.Length < vertexCount) c.Vertices = new VertexPositionColorTexture[Math.Max(vertexCount, c.Vertices.Length * 2)];
         if (c.Indices.Length < indexCount) c.Indices = new int[Math.Max(indexCount, c.Indices.Length * 2)];
         return c;
     }
 
     internal sealed class Chunk
     {
-        public VertexPositionNormalColorTexture[] Vertices = new VertexPositionNormalColorTexture[64];
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[64];
         public int[] Indices = new int[96];
     }
 }

@@ -10,7 +10,7 @@ namespace Krakwell.Desktop.Rendering;
 internal sealed class GeometryBuffer : IDisposable
 {
     private readonly GraphicsDevice device;
-    private VertexPositionNormalColorTexture[] vertices = new VertexPositionNormalColorTexture[4096];
+    private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096];
     private int[] indices = new int[8192];
     private DynamicVertexBuffer? vertexBuffer;
     private DynamicIndexBuffer? indexBuffer;
@@ -27,7 +27,7 @@ internal sealed class GeometryBuffer : IDisposable
     }
 
     /// <summary>Room for <paramref name="vertexCount"/> more vertices; returns the span to write them into and the index of the first.</summary>
-    public Span<VertexPositionNormalColorTexture> ReserveVertices(int vertexCount, out int baseVertex)
+    public Span<VertexPositionColorTexture> ReserveVertices(int vertexCount, out int baseVertex)
     {
         Grow(ref vertices, VertexCount + vertexCount);
         baseVertex = VertexCount;
@@ -63,7 +63,7 @@ internal sealed class GeometryBuffer : IDisposable
         if (vertexBuffer == null || vertexBuffer.VertexCount < VertexCount)
         {
             vertexBuffer?.Dispose();
-            vertexBuffer = new DynamicVertexBuffer(device, VertexPositionNormalColorTexture.Declaration, vertices.Length, BufferUsage.WriteOnly);
+            vertexBuffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, vertices.Length, BufferUsage.WriteOnly);
         }
         if (indexBuffer == null || indexBuffer.IndexCount < IndexCount)
         {

@@ -101,7 +101,7 @@ internal sealed class MeshBatcher : IDisposable
 
     /// <summary>Ready-made world-space geometry (particles, lines, text). The arrays must stay untouched until <see cref="Upload"/>.</summary>
     /// <remarks><paramref name="sortOrder"/> orders see-through things of one queue before their distance does (sorting layers and orders).</remarks>
-    public void AddGeometry(in DrawState state, int queue, Vector3 center, VertexPositionNormalColorTexture[] vertices, int vertexCount, int[] indices, int indexCount, int sortOrder = 0)
+    public void AddGeometry(in DrawState state, int queue, Vector3 center, VertexPositionColorTexture[] vertices, int vertexCount, int[] indices, int indexCount, int sortOrder = 0)
     {
         Submitted++;
         if (vertexCount == 0 || indexCount == 0) return;
@@ -281,7 +281,7 @@ internal sealed class MeshBatcher : IDisposable
         }
     }
 
-    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionNormalColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount, int SortOrder, WorldMesh? Source, int Revision);
+    private readonly record struct DrawItem(DrawState State, int StateId, int Queue, float Distance, VertexPositionColorTexture[] Vertices, int VertexCount, int[] Indices, int IndexCount, int SortOrder, WorldMesh? Source, int Revision);
 
     private record struct DrawRange(DrawState State, int StateId, int Queue, int Start, int Count);
 
@@ -293,7 +293,7 @@ internal sealed class MeshBatcher : IDisposable
         private int poseVersion = int.MinValue;
         private int lightVersion = -1;
         private Matrix4x4 lastWorld;
-        public VertexPositionNormalColorTexture[] Vertices = [];
+        public VertexPositionColorTexture[] Vertices = [];
         public Bounds Bounds;
 
         /// <summary>Moves on with every rebuild, so a buffer made from the old vertices knows it is stale.</summary>
@@ -310,7 +310,7 @@ internal sealed class MeshBatcher : IDisposable
             lastWorld = world;
             Revision++;
             int n = source.vertexCount;
-            if (Vertices.Length != n) Vertices = new VertexPositionNormalColorTexture[n];
+            if (Vertices.Length != n) Vertices = new VertexPositionColorTexture[n];
             var normalMatrix = world;
             normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0;
             if (Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
@@ -328,7 +328,7 @@ internal sealed class MeshBatcher : IDisposable
                 var lit = (ambient + sun * MathF.Max(0f, Vector3.Dot(nn, toLight))) / LightHeadroom;
                 var c = col[i];
                 var shaded = new Microsoft.Xna.Framework.Color(Math.Clamp(c.r * lit.X, 0f, 1f), Math.Clamp(c.g * lit.Y, 0f, 1f), Math.Clamp(c.b * lit.Z, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
-                Vertices[i] = new VertexPositionNormalColorTexture(p.ToXna(), nn.ToXna(), shaded, uv[i].ToXna());
+                Vertices[i] = new VertexPositionColorTexture(p.ToXna(), shaded, uv[i].ToXna());
             }
             Bounds = Krakwell.Platform.Bounds.Transform(source.bounds, world);
         }

@@ -85,11 +85,11 @@ internal sealed class TextMeshDrawer : IFontStashRenderer2
     }
 
     /// <summary>Pixel layout (y down from the top-left) to the text's plane (y up, anchored), then to the world.</summary>
-    private static VertexPositionNormalColorTexture Place(in VertexPositionColorTexture v, in Matrix4x4 world, float k, float ax, float ay, XColor tint)
+    private static VertexPositionColorTexture Place(in VertexPositionColorTexture v, in Matrix4x4 world, float k, float ax, float ay, XColor tint)
     {
         var local = new Vector3((v.Position.X - ax) * k, -(v.Position.Y - ay) * k, 0f);
         var p = Vector3.Transform(local, world);
-        return new VertexPositionNormalColorTexture(p.ToXna(), default, tint, v.TextureCoordinate);
+        return new VertexPositionColorTexture(p.ToXna(), tint, v.TextureCoordinate);
     }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
