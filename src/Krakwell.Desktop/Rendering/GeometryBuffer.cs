@@ -3,9 +3,8 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Krakwell.Desktop.Rendering;
 
 /// <summary>
-/// One vertex and index buffer refilled every frame. Everything drawn in a frame is appended here first and
-/// sent to the GPU in a single upload; each draw call then covers a contiguous range of indices, so a whole
-/// material's worth of city boxes is one call.
+/// A vertex and index buffer filled on the CPU and sent to the GPU in a single upload; each draw call then
+/// covers a contiguous range of indices, so a whole material's worth of city boxes is one call.
 /// </summary>
 internal sealed class GeometryBuffer : IDisposable
 {
