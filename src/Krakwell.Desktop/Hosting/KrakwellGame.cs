@@ -34,6 +34,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool focused = true;
     private bool drewThisUpdate;
     private volatile bool exitRequested;
+    private bool lastFrame;
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
@@ -101,13 +102,14 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 
     protected override void Update(GameTime gameTime)
     {
-        if (scene == null || drawer == null) return;
-        if (exitRequested && !exiting) { Exit(); return; }
+        if (scene == null || drawer == null || exiting) return;
 
         Pace();
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 0f : (float)(now - lastFrameAt);
         lastFrameAt = now;
+        // Known before the frame runs, so the screenshot asked for is of the last frame drawn.
+        lastFrame = exitRequested || options.Frames == framesRun + 1 || options.ExitAfterSeconds is double limit && now >= limit;
 
         UpdateScreen();
         inputFeeder!.Feed(GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -122,8 +124,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
-        if (options.Frames is int n && framesRun >= n) Exit();
-        else if (options.ExitAfterSeconds is double s && now >= s) Exit();
+        if (lastFrame) Exit();
     }
 
     protected override bool BeginDraw() => drewThisUpdate && base.BeginDraw();
@@ -142,8 +143,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         catch (Exception e) { Log.Exception(e, "drawing the UI"); }
         drawer.DrawOverUi();
         drewThisUpdate = true;
-        if (options.ScreenshotPath != null && options.ScreenshotFrame == framesRun + 1) SaveScreenshot(options.ScreenshotPath);
-        else if (options.ScreenshotPath != null && options.ScreenshotFrame == null && options.Frames == framesRun + 1) SaveScreenshot(options.ScreenshotPath);
+        if (options.ScreenshotPath != null && (options.ScreenshotFrame == framesRun + 1 || options.ScreenshotFrame == null && lastFrame))
+            SaveScreenshot(options.ScreenshotPath);
     }
 
     /// <summary>The screen as drawn so far this frame (all of it, once the frame's drawing moment has passed).</summary>
