@@ -118,8 +118,8 @@ public sealed partial class WindowTests
         Assert.True(clickCode == 0, clickOutput);
         game.WaitForLine(l => l == "Test button clicked", TimeSpan.FromSeconds(20), "the button's click handler");
 
-        // Closing as the system asks a program to close: preferences still pending are written on the way out.
-        game.Terminate();
+        // The close button: preferences still pending are written on the way out.
+        X11Close.Close(game.Display, window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains(game.Lines, l => l == "Preferences saved");
         Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
