@@ -20,6 +20,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly TextMeshDrawer? texts;
     private readonly Dictionary<Camera, MeshBatcher> batchers = new();
     private readonly List<Camera> drawn = new();
+    private int frames;
 
     /// <param name="fonts">Font for 3D texts; without one, texts are not drawn.</param>
     public SceneDrawer(GraphicsDevice device, FontSystem? fonts)
@@ -76,6 +77,8 @@ public sealed class SceneDrawer : IDisposable
         }
         device.Viewport = full;
         ForgetGoneCameras(scene);
+        // Now and then, not every frame: the walk is cheap but pointless while nothing is dropped.
+        if (++frames % 300 == 0) textures.Prune();
     }
 
     /// <summary>Draws the queues from <see cref="RenderQueue.OverUi"/> up on top of what is there, the UI included.</summary>

@@ -4,14 +4,21 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Krakwell.Desktop.Rendering;
 
-/// <summary>GPU copies of textures drawn in code, uploaded on first use and again when their pixels change.</summary>
+/// <summary>
+/// GPU copies of textures drawn in code, uploaded on first use and again when their pixels change. A GPU copy
+/// whose texture the game no longer holds is let go at the next <see cref="Prune"/>, so textures made and dropped
+/// during play (icons, wreck looks) do not pile up in video memory.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly ConditionalWeakTable<Texture2DData, Entry> entries = new();
-    private readonly List<Texture2D> all = new();
+    private readonly List<(WeakReference<Texture2DData> data, Texture2D texture)> uploaded = new();
 
     public TextureCache(GraphicsDevice device) => this.device = device;
+
+    /// <summary>GPU textures alive now.</summary>
+    public int Count => uploaded.Count;
 
     public Texture2D Get(Texture2DData data)
     {
@@ -21,7 +28,7 @@ public sealed class TextureCache : IDisposable
             if (entry.Texture == null)
             {
                 entry.Texture = new Texture2D(device, data.width, data.height, false, SurfaceFormat.Color);
-                all.Add(entry.Texture);
+                uploaded.Add((new WeakReference<Texture2DData>(data), entry.Texture));
             }
             // Byte order RGBA matches SurfaceFormat.Color, rows top to bottom as the texture is sampled.
             entry.Texture.SetData(data.pixels);
@@ -30,10 +37,21 @@ public sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>Frees the GPU copies of textures that are gone.</summary>
+    public void Prune()
+    {
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].data.TryGetTarget(out _)) continue;
+            uploaded[i].texture.Dispose();
+            uploaded.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var t in all) t.Dispose();
-        all.Clear();
+        foreach (var (_, t) in uploaded) t.Dispose();
+        uploaded.Clear();
     }
 
     private sealed class Entry
