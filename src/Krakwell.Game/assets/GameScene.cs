@@ -25,7 +25,7 @@ public static class GameScene
         parts.dataManager.store = store;
         SceneCamera.Build(parts);
         SceneLight.Build(parts);
-        GroundBlock.Build(parts);
+        WorldAssets.BuildGrounds(parts);
         TankTemplates.Build(parts);
         FirstPlayable.Build(parts);
         parts.SwitchOn();

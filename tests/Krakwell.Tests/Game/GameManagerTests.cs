@@ -160,7 +160,8 @@ public sealed class GameManagerTests
         var cam = w.Game.mainCamera.transform;
         var rotation = cam.rotation;
         var tank = w.WaitForTank();
-        w.Stick = new Vector2(-0.3f, 0.9f);
+        // Up the cross road, clear of the buildings beside it.
+        w.Stick = new Vector2(-0.05f, 0.9f);
         w.Host.RunFrames(90);
         // While driving it trails by at most one physics step's move.
         Assert.True(Vector3.Distance(tank.rb.position + GameManager.CameraOffset, cam.position) <= 17f * 0.02f + 1e-3f);
@@ -205,6 +206,8 @@ public sealed class GameManagerTests
     public void Choosing_a_tank_stores_it_and_clears_the_active_blocks_traffic()
     {
         using var w = new GameWorld();
+        // The centre block is the active ground once its city is built.
+        Assert.True(w.Host.RunUntil(() => w.Game.groundManager.activeGround != null, 1000));
         var traffic = w.Game.groundManager.activeGround!.trafficManager;
         var car = w.Scene.CreateObject("car1", traffic.trafficVehicles!.transform);
         traffic.currentActiveCarCount = 1;

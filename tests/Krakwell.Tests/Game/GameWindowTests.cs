@@ -132,6 +132,22 @@ public sealed class GameWindowTests : IDisposable
         return ((double)road / n, (double)tank / n);
     }
 
+    /// <summary>Share of the pixels in a box around the view's centre that differ clearly between two screenshots: the city
+    /// beside the road moves past when the tank drives along it.</summary>
+    static double Changed(PngImage a, PngImage b, int half)
+    {
+        int cx = a.Width / 2, cy = a.Height / 2, n = 0, changed = 0;
+        for (int y = cy - half; y < cy + half; y++)
+            for (int x = cx - half; x < cx + half; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                n++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 40) changed++;
+            }
+        return (double)changed / n;
+    }
+
     /// <summary>The most common colour: the lit grass, which fills most of the view.</summary>
     static (int r, int g, int b) Mode(PngImage img)
     {
@@ -159,24 +175,24 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(standing.road > 0.4, $"the crossing is not in the middle of the view: {standing}");
         Assert.Equal(1, StoredStartCount());
 
-        // Up and right together: the tank leaves the crossing diagonally across the grass.
+        // Up: the tank leaves the crossing north along the cross road (the city's buildings line the diagonals).
         var keys = Path.Combine(data, "keys.png");
         using (var game = Start(keys, 3000))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
             var window = WindowOf(game);
             Xdo(game, "windowfocus", "--sync", window);
-            Xdo(game, "keydown", "Up", "keydown", "Right");
+            Xdo(game, "keydown", "Up");
             Thread.Sleep(1500);
-            Xdo(game, "keyup", "Up", "keyup", "Right");
+            Xdo(game, "keyup", "Up");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
         }
-        var keyed = Centre(PngImage.Load(keys), 50);
-        Assert.True(keyed.road < 0.15, $"the tank did not leave the crossing with the arrow keys: {keyed}");
+        var keyed = Changed(PngImage.Load(still), PngImage.Load(keys), 200);
+        Assert.True(keyed > 0.3, $"the tank did not leave the crossing with the arrow keys: {keyed:0.00} of the view changed");
         Assert.True(Centre(PngImage.Load(keys), 15).tank > 0.15, "the camera lost the tank");
         Assert.Equal(2, StoredStartCount());
 
-        // A drag up on the joystick: screen up is the same diagonal.
+        // A drag up and to the left on the joystick: on screen that is north, up the cross road again.
         var stick = Path.Combine(data, "stick.png");
         using (var game = Start(stick, 3000))
         {
@@ -193,19 +209,19 @@ public sealed class GameWindowTests : IDisposable
             Thread.Sleep(200);
             for (int i = 0; i < 7; i++)
             {
-                Xdo(game, "mousemove_relative", "--", "0", "-10");
+                Xdo(game, "mousemove_relative", "--", "-7", "-7");
                 Thread.Sleep(80);
             }
             Thread.Sleep(1500);
             Xdo(game, "mouseup", "1");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
         }
-        var dragged = Centre(PngImage.Load(stick), 50);
-        Assert.True(dragged.road < 0.15, $"the tank did not leave the crossing with the joystick: {dragged}");
+        var dragged = Changed(PngImage.Load(still), PngImage.Load(stick), 200);
+        Assert.True(dragged > 0.3, $"the tank did not leave the crossing with the joystick: {dragged:0.00} of the view changed");
         Assert.True(Centre(PngImage.Load(stick), 15).tank > 0.15, "the camera lost the tank");
         Assert.Equal(3, StoredStartCount());
         Assert.True(File.Exists(Prefs));
-        output.WriteLine($"road/tank shares at the view's centre: standing {standing}, after the keys {keyed}, after the drag {dragged}");
+        output.WriteLine($"road/tank shares at the view's centre standing {standing}; changed after the keys {keyed:0.00}, after the drag {dragged:0.00}");
     }
 
     [WindowFact]

@@ -89,6 +89,8 @@ public sealed class SoundManagerTests
     {
         using var w = new GameWorld();
         var tank = w.WaitForTank();
+        // Every building carries its collapse sound: let the nine blocks finish so no new ones appear meanwhile.
+        Assert.True(w.Host.RunUntil(() => !w.Game.groundManager.groundChangeInProgress, 3000));
         Assert.Contains(w.Audio.Audible, v => v.Clip.name == SoundBank.EngineName);
         var sm = w.Game.soundManager;
 

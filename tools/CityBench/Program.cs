@@ -1,0 +1,53 @@
+using System.Globalization;
+using Krakwell.Desktop.Hosting;
+using Krakwell.Desktop.Ui;
+using Krakwell.Game;
+using Krakwell.Game.Assets;
+using Krakwell.Platform;
+using Krakwell.Platform.Input;
+
+namespace Krakwell.CityBench;
+
+/// <summary>
+/// Drives the tank of the real game scene straight up the cross road in the real window, across several block
+/// boundaries, and reports frame times and how many frames each block's city took to build. Frames are not
+/// paced (no vertical sync, no frame-rate cap) so each one costs what its work costs. Run under Xvfb for the
+/// software-rendering figures:
+/// <c>xvfb-run -s "-screen 0 1080x1920x24" dotnet run -c Release --project tools/CityBench [-- --boundaries 4] [--shots DIR] [--demolish]</c>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int boundaries = 4;
+        string? shots = null;
+        bool demolish = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--boundaries" && i + 1 < args.Length) boundaries = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--demolish") demolish = true;
+            else
+            {
+                Console.Error.WriteLine("usage: CityBench [--boundaries N] [--shots DIR] [--demolish]");
+                return 2;
+            }
+        }
+        if (FontLoader.FindFontFile(bold: false) == null)
+        {
+            Console.Error.WriteLine(FontLoader.MissingFontMessage);
+            return 3;
+        }
+        if (shots != null) Directory.CreateDirectory(shots);
+
+        GameScene.Register();
+        var options = DesktopOptions.Parse(["--scene", GameScene.SceneName, "--window", "540x960"], out var error);
+        if (error != null) throw new InvalidOperationException(error);
+
+        using var game = new KrakwellGame(options, GameScene.SceneName);
+        Drive drive = demolish ? new Demolition(game, shots) : new Drive(game, boundaries, shots);
+        game.FrameDone += drive.OnFrame;
+        game.Run();
+        return drive.Report();
+    }
+}
