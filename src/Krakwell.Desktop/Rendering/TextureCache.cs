@@ -7,15 +7,21 @@ namespace Krakwell.Desktop.Rendering;
 /// <summary>
 /// GPU copies of textures drawn in code, uploaded on first use and again when their pixels change. A GPU copy
 /// whose texture the game no longer holds is let go at the next <see cref="Prune"/>, so textures made and dropped
-/// during play (icons, wreck looks) do not pile up in video memory.
+/// during play (icons, wreck looks) do not pile up in video memory. The UI's copies are uploaded with
+/// premultiplied alpha, as the sprite batch blends (and as the font's glyphs come).
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
+    private readonly bool premultiply;
     private readonly ConditionalWeakTable<Texture2DData, Entry> entries = new();
     private readonly List<(WeakReference<Texture2DData> data, Texture2D texture)> uploaded = new();
 
-    public TextureCache(GraphicsDevice device) => this.device = device;
+    public TextureCache(GraphicsDevice device, bool premultiplyAlpha = false)
+    {
+        this.device = device;
+        premultiply = premultiplyAlpha;
+    }
 
     /// <summary>GPU textures alive now.</summary>
     public int Count => uploaded.Count;
@@ -31,10 +37,24 @@ public sealed class TextureCache : IDisposable
                 uploaded.Add((new WeakReference<Texture2DData>(data), entry.Texture));
             }
             // Byte order RGBA matches SurfaceFormat.Color, rows top to bottom as the texture is sampled.
-            entry.Texture.SetData(data.pixels);
+            entry.Texture.SetData(premultiply ? Premultiplied(data.pixels) : data.pixels);
             entry.Version = data.version;
         }
         return entry.Texture;
+    }
+
+    private static byte[] Premultiplied(byte[] src)
+    {
+        var px = new byte[src.Length];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = src[i + 3];
+            px[i] = (byte)((src[i] * a + 127) / 255);
+            px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            px[i + 3] = (byte)a;
+        }
+        return px;
     }
 
     /// <summary>Frees the GPU copies of textures that are gone.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Krakwell.Desktop.Rendering;
 using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -19,7 +20,7 @@ internal sealed class UiAtlas : IDisposable
     private const int MaxPacked = 256;
 
     private readonly ConditionalWeakTable<Texture2DData, Slot> slots = new();
-    private readonly UiTextureCache separate;
+    private readonly TextureCache separate;
     private int shelfX, shelfY, shelfH;
 
     private sealed class Slot
@@ -32,7 +33,7 @@ internal sealed class UiAtlas : IDisposable
     public UiAtlas(GraphicsDevice device)
     {
         Texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
-        separate = new UiTextureCache(device);
+        separate = new TextureCache(device, premultiplyAlpha: true);
         // A white block for plain-colour images, sampled at its middle.
         var white = new Color[8 * 8];
         Array.Fill(white, Color.White);
