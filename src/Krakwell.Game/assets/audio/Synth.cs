@@ -119,22 +119,12 @@ internal static class Synth
 
     /// <summary>One-pole low-pass. Circular runs the filter twice round the buffer so that its state
     /// at the start equals its state at the end — a looped clip then has no click at the join.</summary>
-    public static void LowPass(float[] x, double cutoffHz, bool circular = false)
-    {
-        var a = 1.0 - Math.Exp(-TwoPi * cutoffHz / Rate);
-        double y = 0;
-        if (circular)
-            foreach (var v in x)
-                y += a * (v - y);
-        for (var i = 0; i < x.Length; i++)
-        {
-            y += a * (x[i] - y);
-            x[i] = (float)y;
-        }
-    }
+    public static void LowPass(float[] x, double cutoffHz, bool circular = false) => OnePole(x, cutoffHz, circular, highPass: false);
 
     /// <summary>One-pole high-pass (the signal minus its low-pass).</summary>
-    public static void HighPass(float[] x, double cutoffHz, bool circular = false)
+    public static void HighPass(float[] x, double cutoffHz, bool circular = false) => OnePole(x, cutoffHz, circular, highPass: true);
+
+    private static void OnePole(float[] x, double cutoffHz, bool circular, bool highPass)
     {
         var a = 1.0 - Math.Exp(-TwoPi * cutoffHz / Rate);
         double y = 0;
@@ -144,7 +134,7 @@ internal static class Synth
         for (var i = 0; i < x.Length; i++)
         {
             y += a * (x[i] - y);
-            x[i] = (float)(x[i] - y);
+            x[i] = (float)(highPass ? x[i] - y : y);
         }
     }
 
