@@ -27,6 +27,7 @@ public static class GameScene
         SceneLight.Build(parts);
         WorldAssets.BuildGrounds(parts);
         TankTemplates.Build(parts);
+        FiringAssets.Build(parts);
         FirstPlayable.Build(parts);
         parts.SwitchOn();
         return scene;
