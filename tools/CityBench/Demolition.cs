@@ -12,6 +12,8 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
 {
     private Building? target;
     private int hitFrame = -1;
+    private float hitTime;
+    private int shotsTaken;
     private int frameNo;
     private readonly List<string> notes = new();
 
@@ -21,7 +23,7 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
         if (frame.Frame == 1)
         {
             Scene.Time.vSyncCount = 0;
-            Scene.Time.targetFrameRate = 60;
+            Scene.Time.targetFrameRate = -1;
         }
         var gm = Manager;
         if (gm == null || gm.activePlayerManager == null || gm.groundManager.groundChangeInProgress || frame.Frame < 60) return;
@@ -41,20 +43,25 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
             while (!target.TakeDamage(damage)) hits++;
             notes.Add($"{target.name} ({target.GetComponent<MeshRenderer>()!.mesh!.name}) at {target.transform.position} fell on hit {hits + 1}");
             hitFrame = frame.Frame;
+            hitTime = Scene.Time.time;
             return;
         }
         if (hitFrame < 0) return;
-        int since = frame.Frame - hitFrame;
-        if (since == 12) Shot("demolish-1-dust.png");
-        if (since == 45) { Shot("demolish-2-sinking.png"); notes.Add($"after 45 frames: height {target?.transform.position.Y:0.0}, wobble {target?.currentExtraRotation:0.0}°"); }
+        float since = Scene.Time.time - hitTime;
+        // Screenshots by game time: the frames are not paced.
+        if (shotsTaken == 0 && since >= 0.25f) { Shot("demolish-1-dust.png"); shotsTaken++; Note(since); }
+        else if (shotsTaken == 1 && since >= 0.9f) { Shot("demolish-2-sinking.png"); shotsTaken++; Note(since); }
+        else if (shotsTaken == 2 && since >= 5f) { Shot("demolish-3-ruin.png"); shotsTaken++; }
         if (target != null && target.gameObject.destroyed)
         {
-            notes.Add($"building gone after {since} frames");
+            notes.Add($"building gone {since:0.00} s ({frame.Frame - hitFrame} frames) after the last hit");
             target = null;
         }
-        if (since == 300) Shot("demolish-3-ruin.png");
-        if (since > 305) game.Exit();
+        if (shotsTaken == 3) game.Exit();
     }
+
+    private void Note(float since)
+        => notes.Add($"{since:0.00} s after the last hit: height {target?.transform.position.Y:0.0}, wobble {target?.currentExtraRotation:0.0}°");
 
     private static float Vector(System.Numerics.Vector3 v) => v.X * v.X + v.Z * v.Z;
 
