@@ -8,8 +8,9 @@ namespace Krakwell.Game.Assets;
 /// <summary>
 /// The building designs. Inner ones (downtown, inside the ring road) are tall towers and offices; outer ones (by the
 /// ring and out to the block's edge) are houses, shops and sheds. Footprints are square, because the generator tests
-/// free space with a box that does not turn with the building. Heights stay near 15 or under: the camera looks down at
-/// 45° from behind the tank, and anything taller on the camera's side of a road would hide the tank driving on it. Each carries its own collapse sound.
+/// free space with a box that does not turn with the building. The camera looks down at 45° from behind the tank, so
+/// whatever stands on the camera's side of a road must stay lower than about 1.4 × its distance from the road line
+/// plus the tank's height, or it hides the tank driving there: bodies stay near 15 high, taller parts are set back. Each carries its own collapse sound.
 /// </summary>
 internal static class BuildingTemplates
 {
@@ -103,17 +104,23 @@ internal static class BuildingTemplates
 
     private static Building Skyscraper(string name)
     {
-        const float w = 20, h = 21;
-        var parts = new List<MeshPart> { Box(0, 0, 0, w, h, w, Rgb(0x33414F)) };
-        parts.AddRange(GlassColumns(w, w, 3f, h - 2f, 6, 0.55f, Rgb(0x8FB8DA)));
-        parts.Add(Box(0, h, 0, w * 0.6f, 4f, w * 0.6f, Rgb(0x2A333D)));
-        parts.Add(Cone(0, h + 4f, 0, 2.6f, 7f, Metal));
-        return Make(name, parts, w, h + 11f, 60f, BuildingType.Unique);
+        // A wide low podium and a slim shaft set back from it: tall, yet the tank on the road beside it stays in view.
+        const float w = 20, podium = 7, shaft = 11, h = 23;
+        var parts = new List<MeshPart>
+        {
+            Box(0, 0, 0, w, podium, w, Rgb(0x46525E)),
+            Box(0, podium, 0, shaft, h - podium, shaft, Rgb(0x33414F)),
+            Box(0, h, 0, shaft * 0.7f, 2.5f, shaft * 0.7f, Rgb(0x2A333D)),
+            Cone(0, h + 2.5f, 0, 2f, 7f, Metal),
+        };
+        parts.AddRange(GlassRows(w, w, 1f, podium - 0.5f, 3f, 0.5f, Rgb(0x8FB8DA)));
+        parts.AddRange(GlassColumns(shaft, shaft, podium + 1f, h - 1f, 3, 0.55f, Rgb(0x8FB8DA)));
+        return Make(name, parts, w, h + 9.5f, 60f, BuildingType.Unique);
     }
 
     private static Building CityHall(string name)
     {
-        const float w = 20, h = 16;
+        const float w = 20, h = 12;
         var parts = new List<MeshPart>
         {
             Box(0, 0, 0, w, h, w, White),
@@ -123,7 +130,7 @@ internal static class BuildingTemplates
             Cone(0, h + 5f, 0, 10.5f, 7f, Rgb(0x6E9C8A)),
         };
         for (int i = -2; i <= 2; i++) parts.Add(Cylinder(i * 3f, 1.2f, w * 0.5f + 0.8f, 1.1f, h - 2.2f, Rgb(0xF7F4EC)));
-        parts.AddRange(GlassRows(w, w, 2f, h - 2f, 4.5f, 0.4f, DarkGlass));
+        parts.AddRange(GlassRows(w, w, 2f, h - 2f, 4f, 0.4f, DarkGlass));
         return Make(name, parts, w, h + 12f, 40f, BuildingType.Unique);
     }
 
