@@ -30,7 +30,13 @@ public sealed class GroundManager : Behaviour
     /// <summary>Builds the window around cell (0, 0): the centre block first, then its four sides, then the corners.</summary>
     public IEnumerator SpawnStartingGround()
     {
-        var grounds = scene!.Find(GroundsName)!.transform;
+        var grounds = scene!.Find(GroundsName)?.transform;
+        if (grounds == null)
+        {
+            Log.Line($"The scene has no \"{GroundsName}\" object: there are no ground blocks to build the city on.");
+            groundChangeInProgress = false;
+            yield break;
+        }
         var first = grounds.Find("Ground1")!.GetComponent<Ground>()!;
         first.x = 0;
         first.z = 0;
