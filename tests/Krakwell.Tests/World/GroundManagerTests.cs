@@ -178,6 +178,26 @@ public sealed class GroundManagerTests
     }
 
     [Fact]
+    public void Decorating_a_block_onto_a_cell_already_in_the_table_logs_the_clash_and_builds_nothing()
+    {
+        var w = new GridWorld();
+        w.StartRun();
+        var block = w.Manager.GroundDic["1,1"];
+        int buildings = block.Container(Ground.BuildingsName).transform.childCount;
+        var other = w.Manager.GroundDic["0,0"];
+        using var log = Log.Capture();
+        var handle = w.Manager.StartCoroutine(w.Manager.DecorateGround(block));
+        w.Host.RunFrames(3);
+
+        Assert.True(handle.IsDone);
+        Assert.True(log.Contains("yine sync hatası"));
+        Assert.Null(w.Generator.groundInProgress);
+        Assert.Equal(buildings, block.Container(Ground.BuildingsName).transform.childCount);
+        Assert.Same(block, w.Manager.GroundDic["1,1"]);
+        Assert.Same(other, w.Manager.GroundDic["0,0"]);
+    }
+
+    [Fact]
     public void A_tank_outside_the_window_gets_the_whole_window_rebuilt_around_it()
     {
         var w = new GridWorld();
