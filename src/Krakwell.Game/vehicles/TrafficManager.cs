@@ -28,7 +28,8 @@ public sealed class TrafficManager : Behaviour
             foreach (var car in trafficVehicles.transform.Children.ToArray()) Destroy(car.gameObject);
         }
         // Every caller calls this on the active block, whose count is the one that limits spawning.
-        var active = GameManager.Current?.groundManager?.activeGround?.trafficManager;
+        var game = GameManager.Current is { } gm && gm.scene == scene ? gm : null;
+        var active = game?.groundManager?.activeGround?.trafficManager;
         (active ?? this).currentActiveCarCount = 0;
     }
 }

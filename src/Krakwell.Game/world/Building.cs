@@ -60,13 +60,15 @@ public sealed class Building : Behaviour
         health -= damage;
         if (health > 0f || isDestroyed) return false;
 
-        GameManager.Current?.soundManager?.PlayAudioSource(demolitionSound);
+        // Only this scene's game manager counts (a test or a reloaded scene may leave another one registered).
+        var game = GameManager.Current is { } gm && gm.scene == scene ? gm : null;
+        if (demolitionSound != null) game?.soundManager?.PlayAudioSource(demolitionSound);
         isDestroyed = true;
         collider.enabled = false;
         rb.isKinematic = true;
         rb.constraints = RigidbodyConstraints.None;
         ruin?.gameObject.SetActive(true);
-        GameManager.Current?.TakeScore(transform.position, true, true, VehicleType.None);
+        game?.TakeScore(transform.position, true, true, VehicleType.None);
         return true;
     }
 

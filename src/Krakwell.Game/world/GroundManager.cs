@@ -120,7 +120,7 @@ public sealed class GroundManager : Behaviour
     private void OrganizeGrounds()
     {
         var gameManager = GameManager.Current;
-        if (gameManager == null || !gameManager.play || activeGround == null) return;
+        if (gameManager == null || gameManager.scene != scene || !gameManager.play || activeGround == null) return;
         if (gameManager.activePlayerManager == null) return;
 
         var cell = GetCurrentGround();
