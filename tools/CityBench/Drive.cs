@@ -15,6 +15,7 @@ internal class Drive
 
     private readonly List<double> frameMs = new();
     private readonly List<string> slow = new();
+    private readonly List<double> rebuildMs = new();
     private (int g0, int g1, int g2) gcSeen;
     private readonly List<(string block, int frames)> generations = new();
     private Ground? generating;
@@ -25,7 +26,7 @@ internal class Drive
     private bool shotAfterCrossing;
     private int framesAfterLastChange = -1;
     private double startZ;
-    private int startFrame;
+    private float startTime;
 
     public Drive(KrakwellGame game, int boundaries, string? shots)
     {
@@ -59,13 +60,14 @@ internal class Drive
             driving = true;
             lastKey = gm.groundManager.activeGround?.Key;
             startZ = tank.transform.position.Z;
-            startFrame = frame.Frame;
+            startTime = Scene.Time.time;
             generations.Clear();
             Console.WriteLine($"Starting grid built; the tank drives north from z = {startZ:0}.");
             return;
         }
 
         frameMs.Add(frame.Seconds * 1000.0);
+        if (generating != null || gm.groundManager.groundChangeInProgress) rebuildMs.Add(frame.Seconds * 1000.0);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         string gc = g2 > gcSeen.g2 ? ", full collection" : g1 > gcSeen.g1 ? ", gen-1 collection" : g0 > gcSeen.g0 ? ", gen-0 collection" : "";
         gcSeen = (g0, g1, g2);
@@ -94,7 +96,8 @@ internal class Drive
             if (framesAfterLastChange < 0) framesAfterLastChange = 0;
             if (++framesAfterLastChange > 30) game.Exit();
         }
-        if (frame.Frame - startFrame > 60 * 60 * 4) game.Exit();
+        // A drive that takes far longer than 400 units a boundary at 17 a second has gone wrong.
+        if (Scene.Time.time - startTime > 40f * (boundaries + 1)) game.Exit();
     }
 
     private float lastZ = float.NaN;
@@ -144,6 +147,12 @@ internal class Drive
         Console.WriteLine($"CityBench, 540x960, {frameMs.Count} frames driving across {crossed} block boundaries:");
         Console.WriteLine($"  frame time median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, worst {sorted[^1]:0.00} ms");
         Console.WriteLine($"  frames over 16.7 ms: {over16}, over 33 ms: {over33}");
+        if (rebuildMs.Count > 0)
+        {
+            var r = rebuildMs.OrderBy(x => x).ToList();
+            double R(double p) => r[Math.Clamp((int)Math.Ceiling(p * r.Count) - 1, 0, r.Count - 1)];
+            Console.WriteLine($"  while blocks were emptied or built ({r.Count} frames): median {R(0.5):0.00} ms, 99th percentile {R(0.99):0.00} ms, worst {r[^1]:0.00} ms");
+        }
         foreach (var line in slow) Console.WriteLine("    slow " + line);
         Console.WriteLine("  frames each block's city took while driving:");
         foreach (var (block, frames) in generations) Console.WriteLine($"    {block}: {frames} frames");
