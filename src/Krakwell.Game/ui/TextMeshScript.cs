@@ -25,8 +25,14 @@ public sealed class TextMeshScript : Behaviour
             if (colour.a > 0f)
             {
                 var cam = GameManager.Current?.mainCamera;
-                // Text reads along its forward axis, so it is turned to point away from the camera.
-                if (cam != null) transform.LookAt(transform.position - cam.transform.position);
+                // Text reads along its forward axis, so it is turned to point away from the camera: along the line
+                // from the camera to the text. (Aiming at the point "own position − camera position" instead only
+                // works near the origin; far out in the city the text would stand sideways.)
+                if (cam != null)
+                {
+                    var away = transform.position - cam.transform.position;
+                    if (away.LengthSquared() > 1e-6f) transform.rotation = MathUtil.LookRotation(away);
+                }
                 colour.a -= step / fadeTime;
                 textMeshComponent.color = colour;
             }

@@ -83,4 +83,20 @@ public class LevelAndScoreTests
         w.Host.RunFor(1.1f);
         Assert.True(text.gameObject.destroyed);
     }
+
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(1200f, 800f)]    // three blocks out: the text still faces straight away from the camera
+    [InlineData(-2000f, 400f)]
+    public void A_points_text_faces_away_from_the_camera_anywhere_in_the_city(float x, float z)
+    {
+        using var w = new FiringWorld();
+        var at = new Vector3(x, 0f, z);
+        w.Camera.transform.position = at + new Vector3(-126f, 180f, -126f);
+        w.Game.canvasManager.InGameCanvas.ShowNewPointsText(at, 40);
+        var text = Assert.Single(w.Scene.FindObjectsOfType<TextMesh>());
+        w.Host.RunFor(0.1f);
+        var away = Vector3.Normalize(text.transform.position - w.Camera.transform.position);
+        Assert.True(Vector3.Dot(text.transform.forward, away) > 0.999f, $"forward {text.transform.forward}, away from the camera {away}");
+    }
 }
