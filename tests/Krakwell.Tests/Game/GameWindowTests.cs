@@ -85,6 +85,14 @@ public sealed class GameWindowTests : IDisposable
         => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
             GameEnvironment());
 
+    /// <summary>
+    /// A window that closes after <paramref name="seconds"/>: for a drive, which must end before the first level's
+    /// 20-second clock can run out (frames alone take longer or shorter with the city's load).
+    /// </summary>
+    DesktopProcess StartFor(string screenshot, double seconds)
+        => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
+            GameEnvironment());
+
     void Xdo(DesktopProcess game, params string[] args)
     {
         var (code, output) = WindowDisplay.Run("xdotool", args, DisplayOf(game));
@@ -177,7 +185,7 @@ public sealed class GameWindowTests : IDisposable
 
         // Up: the tank leaves the crossing north along the cross road (the city's buildings line the diagonals).
         var keys = Path.Combine(data, "keys.png");
-        using (var game = Start(keys, 3000))
+        using (var game = StartFor(keys, 18))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
             var window = WindowOf(game);
@@ -194,7 +202,7 @@ public sealed class GameWindowTests : IDisposable
 
         // A drag up and to the left on the joystick: on screen that is north, up the cross road again.
         var stick = Path.Combine(data, "stick.png");
-        using (var game = Start(stick, 3000))
+        using (var game = StartFor(stick, 18))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
             var window = WindowOf(game);
