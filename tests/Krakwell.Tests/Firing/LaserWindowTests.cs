@@ -14,8 +14,7 @@ namespace Krakwell.Tests.Firing;
 public sealed class LaserWindowTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "krakwell-laserwindow-" + Guid.NewGuid().ToString("N"));
-    private readonly Process? xvfb;
-    private readonly string display;
+    private readonly PrivateX x = new();
     private readonly ITestOutputHelper output;
 
     public LaserWindowTests(ITestOutputHelper output)
@@ -25,66 +24,18 @@ public sealed class LaserWindowTests : IDisposable
         var store = new PreferenceStore(Path.Combine(data, "krakwell"));
         store.SetInt("PlayerVehicleType", 12);
         store.Save();
-        (xvfb, display) = PrivateDisplay();
     }
 
     public void Dispose()
     {
-        try
-        {
-            if (xvfb != null && !xvfb.HasExited) xvfb.Kill();
-            xvfb?.Dispose();
-        }
-        catch (InvalidOperationException) { }
+        x.Dispose();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }
 
-    private static (Process?, string) PrivateDisplay()
-    {
-        var path = WindowDisplay.FindOnPath("Xvfb");
-        if (path == null || WindowDisplay.FindOnPath("xdotool") == null) return (null, "");
-        for (int n = 500 + Environment.ProcessId % 100; n < 800; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(path, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p == null) continue;
-            for (int i = 0; i < 50 && !p.HasExited; i++)
-            {
-                if (WindowDisplay.Answers($":{n}")) return (p, $":{n}");
-                Thread.Sleep(100);
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        return (null, "");
-    }
+    private void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
-    private string DisplayOf(DesktopProcess game) => display != "" ? display : game.Display;
-
-    private void Xdo(DesktopProcess game, params string[] args)
-    {
-        var (code, text) = WindowDisplay.Run("xdotool", args, DisplayOf(game));
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {text}");
-    }
-
-    private string WindowOf(DesktopProcess game)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var (code, text) = WindowDisplay.Run("xdotool", ["search", "--pid", game.Pid.ToString(CultureInfo.InvariantCulture), "--name", "^Krakwell$"], DisplayOf(game));
-            var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
-            if (code == 0 && id != null) return id;
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"no window titled Krakwell appeared. Output:\n{game.Output}");
-        return "";
-    }
+    private string WindowOf(DesktopProcess game) => x.WindowOf(game);
 
     // Where the finger goes: up and to the right of the tank (the view's centre), about 30 units along the road
     // that leaves the start crossing that way, so the beam lies over asphalt and nothing stops it.
@@ -118,8 +69,7 @@ public sealed class LaserWindowTests : IDisposable
     private string Run(string name, double? holdSeconds)
     {
         var shot = Path.Combine(data, name + ".png");
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
-        if (display != "") env["DISPLAY"] = display;
+        var env = x.Environment(data);
         using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "480", "--screenshot", shot], env);
         game.WaitForLine(l => l.StartsWith("Run started with the LaserTank", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "the laser tank's run");
         var window = WindowOf(game);

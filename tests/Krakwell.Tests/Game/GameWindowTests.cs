@@ -16,8 +16,7 @@ namespace Krakwell.Tests.Game;
 public sealed class GameWindowTests : IDisposable
 {
     readonly string data = Path.Combine(Path.GetTempPath(), "krakwell-gamewindow-" + Guid.NewGuid().ToString("N"));
-    readonly Process? xvfb;
-    readonly string display;
+    readonly PrivateX x = new();
 
     readonly ITestOutputHelper output;
 
@@ -25,57 +24,16 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
-        // A display of our own where Xvfb is at hand: keyboard focus and a held mouse button are not shared
-        // with other window tests running at the same time.
-        (xvfb, display) = PrivateDisplay();
     }
 
     public void Dispose()
     {
-        try
-        {
-            if (xvfb != null && !xvfb.HasExited) xvfb.Kill();
-            xvfb?.Dispose();
-        }
-        catch (InvalidOperationException) { }
+        x.Dispose();
         try { Directory.Delete(data, recursive: true); }
         catch (IOException) { }
     }
 
-    static (Process?, string) PrivateDisplay()
-    {
-        var path = WindowDisplay.FindOnPath("Xvfb");
-        if (path == null || WindowDisplay.FindOnPath("xdotool") == null) return (null, "");
-        for (int n = 200 + Environment.ProcessId % 100; n < 500; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(path, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (p == null) continue;
-            for (int i = 0; i < 50 && !p.HasExited; i++)
-            {
-                if (WindowDisplay.Answers($":{n}")) return (p, $":{n}");
-                Thread.Sleep(100);
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        return (null, "");
-    }
-
-    Dictionary<string, string> GameEnvironment(params (string key, string value)[] more)
-    {
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
-        if (display != "") env["DISPLAY"] = display;
-        foreach (var (k, v) in more) env[k] = v;
-        return env;
-    }
-
-    string DisplayOf(DesktopProcess game) => display != "" ? display : game.Display;
+    Dictionary<string, string> GameEnvironment(params (string key, string value)[] more) => x.Environment(data, more);
 
     string Prefs => Path.Combine(data, "krakwell", PreferenceStore.FileName);
 
@@ -93,33 +51,11 @@ public sealed class GameWindowTests : IDisposable
         => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
             GameEnvironment());
 
-    void Xdo(DesktopProcess game, params string[] args)
-    {
-        var (code, output) = WindowDisplay.Run("xdotool", args, DisplayOf(game));
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
-    }
+    void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
-    /// <summary>The window's top-left corner on the screen (moves while a button is held are only seen in screen coordinates).</summary>
-    (int x, int y) WindowCorner(DesktopProcess game, string window)
-    {
-        var (code, output) = WindowDisplay.Run("xdotool", ["getwindowgeometry", "--shell", window], DisplayOf(game));
-        Assert.Equal(0, code);
-        int Value(string key) => int.Parse(output.Split('\n').First(l => l.StartsWith(key + "=")).Split('=')[1], CultureInfo.InvariantCulture);
-        return (Value("X"), Value("Y"));
-    }
+    (int x, int y) WindowCorner(DesktopProcess game, string window) => x.WindowCorner(game, window);
 
-    string WindowOf(DesktopProcess game)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var (code, output) = WindowDisplay.Run("xdotool", ["search", "--pid", game.Pid.ToString(CultureInfo.InvariantCulture), "--name", "^Krakwell$"], DisplayOf(game));
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
-            if (code == 0 && id != null) return id;
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"no window titled Krakwell appeared. Output:\n{game.Output}");
-        return "";
-    }
+    string WindowOf(DesktopProcess game) => x.WindowOf(game);
 
     /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
     static (double road, double tank) Centre(PngImage img, int half)
