@@ -23,35 +23,35 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--clip" when i + 1 < args.Length:
         {
-            var spec = args[++i];
+            var clipArg = args[++i];
             var volume = 1f;
             var at = 0.2;
-            var colon = spec.IndexOf(':');
+            var colon = clipArg.IndexOf(':');
             if (colon >= 0)
             {
-                volume = float.Parse(spec[(colon + 1)..], CultureInfo.InvariantCulture);
-                spec = spec[..colon];
+                volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
+                clipArg = clipArg[..colon];
             }
-            var atSign = spec.IndexOf('@');
+            var atSign = clipArg.IndexOf('@');
             if (atSign >= 0)
             {
-                at = double.Parse(spec[(atSign + 1)..], CultureInfo.InvariantCulture);
-                spec = spec[..atSign];
+                at = double.Parse(clipArg[(atSign + 1)..], CultureInfo.InvariantCulture);
+                clipArg = clipArg[..atSign];
             }
-            clips.Add((spec, at, volume));
+            clips.Add((clipArg, at, volume));
             break;
         }
         case "--loop" when i + 1 < args.Length:
         {
-            var spec = args[++i];
+            var clipArg = args[++i];
             var volume = 1f;
-            var colon = spec.IndexOf(':');
+            var colon = clipArg.IndexOf(':');
             if (colon >= 0)
             {
-                volume = float.Parse(spec[(colon + 1)..], CultureInfo.InvariantCulture);
-                spec = spec[..colon];
+                volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
+                clipArg = clipArg[..colon];
             }
-            loops.Add((spec, volume));
+            loops.Add((clipArg, volume));
             break;
         }
         case "--pause" when i + 1 < args.Length:
