@@ -28,6 +28,7 @@ public sealed partial class Scene
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Physics = new PhysicsWorld(this);
+        Visibility.EnsureFor(this);
     }
 
     public string Name { get; }

@@ -30,9 +30,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        // The visibility pass belongs to every scene; the scene builds its physics world once, in its
-        // constructor, so this is where the pass joins the scene's modules.
-        Visibility.EnsureFor(scene);
     }
 
     ~PhysicsWorld() => jworld?.Dispose();
