@@ -30,9 +30,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    public bool isActiveAndEnabled => enabledFlag && !destroyed && owner_active;
-
-    private bool owner_active => scene != null && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && scene != null && gameObject.activeInHierarchy;
 
     // Callbacks: all empty by default. Only the overridden per-frame ones cost anything.
     protected internal virtual void Awake() { }

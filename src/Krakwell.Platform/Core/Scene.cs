@@ -92,7 +92,7 @@ public sealed partial class Scene
         try
         {
             Time.BeginFrame(unscaledDelta);
-            foreach (var m in Modules.ToArray()) GuardModule(m, "frame start", () => m.OnBeginFrame());
+            RunModules(BeginFrameCall, "frame start");
 
             int steps = Time.TakeSteps();
             for (int s = 0; s < steps; s++) RunFixedStep();
@@ -105,7 +105,7 @@ public sealed partial class Scene
             Invokes.RunDue();
 
             Walk(lateList, CallLate);
-            foreach (var m in Modules.ToArray()) GuardModule(m, "late frame", () => m.OnLateFrame());
+            RunModules(LateFrameCall, "late frame");
 
             if (draw != null)
             {
@@ -114,7 +114,7 @@ public sealed partial class Scene
             }
 
             Routines.RunEndOfFrame();
-            foreach (var m in Modules.ToArray()) GuardModule(m, "end of frame", () => m.OnEndOfFrame());
+            RunModules(EndOfFrameCall, "end of frame");
             ProcessDestroys();
             updateList.Compact();
             fixedList.Compact();
@@ -187,10 +187,20 @@ public sealed partial class Scene
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on {SafeName(b)}"); }
     }
 
-    private static void GuardModule(ISceneModule m, string what, Action call)
+    private static readonly Action<ISceneModule> BeginFrameCall = m => m.OnBeginFrame();
+    private static readonly Action<ISceneModule> LateFrameCall = m => m.OnLateFrame();
+    private static readonly Action<ISceneModule> EndOfFrameCall = m => m.OnEndOfFrame();
+
+    // Modules added during the walk wait for the next frame; one that fails is logged and the frame goes on.
+    private void RunModules(Action<ISceneModule> call, string what)
     {
-        try { call(); }
-        catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} {what}"); }
+        int n = Modules.Count;
+        for (int i = 0; i < n && i < Modules.Count; i++)
+        {
+            var m = Modules[i];
+            try { call(m); }
+            catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} {what}"); }
+        }
     }
 
     private static string SafeName(Component c)
