@@ -16,6 +16,7 @@ public static class Managers
         parts.groundManager = parts.NewRoot("GroundManager").AddComponent<GroundManager>();
         parts.enemyManager = parts.NewRoot("EnemyManager").AddComponent<EnemyManager>();
         parts.rateManager = parts.NewRoot("RateManager").AddComponent<RateManager>();
+        parts.NewRoot("FPSManager").AddComponent<FPSManager>();
 
         // The container every enemy is created under.
         parts.NewRoot("Enemies");

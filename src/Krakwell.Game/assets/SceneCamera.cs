@@ -24,6 +24,7 @@ public static class SceneCamera
         cam.nearClipPlane = 10f;
         cam.farClipPlane = 1200f;
         cam.backgroundColor = new Color(0.53f, 0.72f, 0.86f);
+        go.AddComponent<CameraResizer>().blackFrame = BannerFrame.Build(parts);
         parts.mainCamera = cam;
         parts.gameManager.mainCamera = cam;
     }
