@@ -55,11 +55,8 @@ public partial class PlayerManager
     {
         var s = scene!.Screen;
         if (screen.X > s.width - PauseCornerWidth * canvasScale && screen.Y > s.height - PauseCornerHeight * canvasScale) return true;
-        return screen.X < JoystickCornerSize * canvasScale && screen.Y < JoystickCornerSize * canvasScale + BannerHeight;
+        return screen.X < JoystickCornerSize * canvasScale && screen.Y < JoystickCornerSize * canvasScale + AdBanner.For(scene).bannerHeight;
     }
-
-    /// <summary>Height of the ad banner at the bottom of the screen, in pixels; none while no ad service is in the scene.</summary>
-    private static float BannerHeight => 0f;
 
     /// <summary>One frame of the fire finger. False when the rest of this frame's touches must not be looked at.</summary>
     private bool HandleFireTouch(Vector2 screen)

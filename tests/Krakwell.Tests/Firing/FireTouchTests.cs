@@ -82,6 +82,20 @@ public class FireTouchTests
         Assert.InRange(gaps[^1], 0.999f, 1.045f);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(100f, true)]
+    public void The_joystick_corner_rises_with_the_ad_banner(float banner, bool reserved)
+    {
+        using var w = new FiringWorld();
+        var tank = w.SpawnTank();
+        AdBanner.For(w.Scene).bannerHeight = banner;
+        float k = tank.canvasScale;
+        // Just above the corner's top edge while no banner shows.
+        var point = new Vector2(60f * k, 120f * k + 50f);
+        Assert.Equal(reserved, tank.IsInReservedCorner(point));
+    }
+
     public enum Corner { Pause, Joystick }
 
     [Theory]
