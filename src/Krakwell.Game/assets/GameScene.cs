@@ -26,6 +26,7 @@ public static class GameScene
         SceneCamera.Build(parts);
         SceneLight.Build(parts);
         WorldAssets.BuildGrounds(parts);
+        TrafficAssets.Build(parts);
         TankTemplates.Build(parts);
         FiringAssets.Build(parts);
         FirstPlayable.Build(parts);
