@@ -85,7 +85,7 @@ public partial class Car : Behaviour
     }
 
     /// <summary>The game manager of this car's own scene, if one is registered.</summary>
-    protected GameManager? Game => GameManager.Current is { } gm && gm.scene == scene ? gm : null;
+    private GameManager? Game => GameManager.Current is { } gm && gm.scene == scene ? gm : null;
 
     private DateTime UtcNow => scene?.Clock.UtcNow ?? DateTime.UtcNow;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Krakwell.Game;
 using Krakwell.Game.Assets;
 using Krakwell.Platform;
+using Krakwell.Platform.Input;
 using Krakwell.Tests.Firing;
 
 namespace Krakwell.Tests.Traffic;
@@ -191,5 +192,40 @@ public sealed class CarTests
         w.Host.RunFor(2.5f);
         Assert.Equal(removed, car.gameObject.destroyed);
         Assert.Equal(removed ? 4 : 5, block.currentActiveCarCount);
+    }
+
+    [Theory]
+    [InlineData(VehicleType.MiniTank, 0)]
+    [InlineData(VehicleType.Nuclear, 0)]
+    [InlineData(VehicleType.Destroyer, 2)]
+    public void A_tank_shoves_a_car_off_its_lane_into_a_wall_and_the_car_explodes_without_being_squeezed_through(VehicleType tankType, int design)
+    {
+        using var w = new FiringWorld();
+        var tank = w.SpawnTank(tankType);
+        var template = TrafficAssets.Create(TrafficAssets.Designs[design]);
+        var car = w.Scene.Instantiate(template, new Vector3(10f, 0f, 0f), Quaternion.Identity).GetComponent<Car>()!;
+        car.SetRoute([new(10f, 0f, -50f), new(10f, 0f, 150f), new(20f, 0f, 150f), new(20f, 0f, -50f)]);
+        car.maxSpeed = 0f;
+        float halfWidth = car.collider.size.X / 2f;
+        var wall = w.Scene.CreateObject("Wall");
+        wall.transform.position = new Vector3(18f, 0f, 0f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 6f, 30f);
+        box.center = new Vector3(0f, 3f, 0f);
+        float wallFace = 17f;
+
+        w.Input.KeyDown(KeyCode.RightArrow);
+        float furthest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            w.Host.RunFrame();
+            furthest = MathF.Max(furthest, car.transform.position.X);
+        }
+        w.Input.KeyUp(KeyCode.RightArrow);
+
+        Assert.Equal(GearMode.Crash, car.gearMode);
+        Assert.True(furthest > 13f, $"the car was only pushed to x = {furthest}");
+        Assert.True(furthest + halfWidth < wallFace + 0.3f, $"the car was squeezed into the wall (x = {furthest})");
+        Assert.True(tank.transform.position.X < furthest, "the tank drove through the car");
     }
 }
