@@ -74,6 +74,7 @@ internal class Drive
         // Under Xvfb with no window manager the window can lose focus, which lets go of every key: hold it again.
         var input = InputState.For(Scene);
         if (!input.GetKey(KeyCode.UpArrow)) input.KeyDown(KeyCode.UpArrow);
+        if (tank != null) KeepToTheCrossRoad(input, tank.transform.position.X);
         if (tank != null) WatchForStuck(tank, frame.Frame);
         if (frame.Seconds > 1f / 60f)
             slow.Add($"frame {frame.Frame}: {frame.Seconds * 1000:0.0} ms, z = {tank?.transform.position.Z:0}, "
@@ -98,6 +99,22 @@ internal class Drive
         }
         // A drive that takes far longer than 400 units a boundary at 17 a second has gone wrong.
         if (Scene.Time.time - startTime > 40f * (boundaries + 1)) game.Exit();
+    }
+
+    /// <summary>
+    /// Steers back onto the cross road's centre line as a driver would: traffic that bumps the tank sideways
+    /// would otherwise walk it off the road and into the buildings over a long drive.
+    /// </summary>
+    private static void KeepToTheCrossRoad(InputState input, float x)
+    {
+        Hold(input, KeyCode.LeftArrow, x > 1f);
+        Hold(input, KeyCode.RightArrow, x < -1f);
+    }
+
+    private static void Hold(InputState input, KeyCode key, bool held)
+    {
+        if (held && !input.GetKey(key)) input.KeyDown(key);
+        else if (!held && input.GetKey(key)) input.KeyUp(key);
     }
 
     private float lastZ = float.NaN;
