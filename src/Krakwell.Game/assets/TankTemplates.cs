@@ -99,7 +99,7 @@ public static class TankTemplates
         if (d.type == VehicleType.Laser)
             SceneParts.NewChild("Laser", firePoint).AddComponent<laserScript>();
 
-        AddEffects(tank, d);
+        VehicleEffects.Add(tank, new Vector3(0f, 1.5f, 0f), new Vector3(0f, d.hull.Y + 0.8f, -d.hull.Z * 0.3f));
         AddSounds(tank);
 
         var rb = tank.AddComponent<Rigidbody>();
@@ -209,33 +209,6 @@ public static class TankTemplates
     private static float BarrelHeight(Design d) => MathF.Max(d.turretHeight * 0.45f, d.barrelRadius * 1.4f);
 
     private static MeshPart Box(Vector3 size, Vector3 at, Color color) => new(Mesh.Box(size), at, color);
-
-    private static void AddEffects(GameObject tank, Design d)
-    {
-        var explode = SceneParts.NewChild("FX_ExplodeCar", tank).AddComponent<ParticleEffect>();
-        explode.transform.localPosition = new Vector3(0f, 1.5f, 0f);
-        explode.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 40, duration = 0.6f, lifetimeMin = 0.4f, lifetimeMax = 0.9f, speedMin = 6f, speedMax = 14f,
-            sizeMin = 1.2f, sizeMax = 2.4f, endSizeScale = 0.2f, startColor = new Color(1f, 0.78f, 0.25f),
-            endColor = new Color(0.9f, 0.25f, 0.05f, 0f), spreadAngle = 80f, radius = 1f, additive = true,
-        });
-        explode.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 20, duration = 1f, lifetimeMin = 1f, lifetimeMax = 1.8f, speedMin = 2f, speedMax = 5f,
-            sizeMin = 2f, sizeMax = 3.5f, endSizeScale = 1.6f, startColor = new Color(0.25f, 0.22f, 0.2f, 0.9f),
-            endColor = new Color(0.3f, 0.3f, 0.3f, 0f), spreadAngle = 60f, radius = 1.2f,
-        });
-
-        var smoke = SceneParts.NewChild("FX_SmokeCar", tank).AddComponent<ParticleEffect>();
-        smoke.transform.localPosition = new Vector3(0f, d.hull.Y + 0.8f, -d.hull.Z * 0.3f);
-        smoke.emitters.Add(new ParticleEmitter
-        {
-            rateOverTime = 12f, looping = true, duration = 1f, lifetimeMin = 1.5f, lifetimeMax = 2.5f,
-            speedMin = 1.5f, speedMax = 3f, sizeMin = 0.8f, sizeMax = 1.4f, endSizeScale = 2.5f,
-            startColor = new Color(0.2f, 0.2f, 0.2f, 0.8f), endColor = new Color(0.45f, 0.45f, 0.45f, 0f), spreadAngle = 15f,
-        });
-    }
 
     private static void AddSounds(GameObject tank)
     {

@@ -48,7 +48,7 @@ public static class TrafficAssets
             _ => SaloonMesh(d),
         });
 
-        AddEffects(root, d.size);
+        VehicleEffects.Add(root, new Vector3(0f, d.size.Y * 0.6f, 0f), new Vector3(0f, d.size.Y + 0.3f, 0f), fireballs: 45, fireballSize: 2.6f);
 
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = d.mass;
@@ -134,32 +134,5 @@ public static class TrafficAssets
         };
         Wheels(parts, s, -s.Z * 0.36f, -s.Z * 0.18f, s.Z * 0.34f);
         return Merge(d.name, parts);
-    }
-
-    private static void AddEffects(GameObject root, Vector3 size)
-    {
-        var explode = SceneParts.NewChild("FX_ExplodeCar", root).AddComponent<ParticleEffect>();
-        explode.transform.localPosition = new Vector3(0f, size.Y * 0.6f, 0f);
-        explode.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 45, duration = 0.6f, lifetimeMin = 0.4f, lifetimeMax = 0.9f, speedMin = 6f, speedMax = 14f,
-            sizeMin = 1.2f, sizeMax = 2.6f, endSizeScale = 0.2f, startColor = new Color(1f, 0.78f, 0.25f),
-            endColor = new Color(0.9f, 0.25f, 0.05f, 0f), spreadAngle = 80f, radius = 1f, additive = true,
-        });
-        explode.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 20, duration = 1f, lifetimeMin = 1f, lifetimeMax = 1.8f, speedMin = 2f, speedMax = 5f,
-            sizeMin = 2f, sizeMax = 3.5f, endSizeScale = 1.6f, startColor = new Color(0.25f, 0.22f, 0.2f, 0.9f),
-            endColor = new Color(0.3f, 0.3f, 0.3f, 0f), spreadAngle = 60f, radius = 1.2f,
-        });
-
-        var smoke = SceneParts.NewChild("FX_SmokeCar", root).AddComponent<ParticleEffect>();
-        smoke.transform.localPosition = new Vector3(0f, size.Y + 0.3f, 0f);
-        smoke.emitters.Add(new ParticleEmitter
-        {
-            rateOverTime = 12f, looping = true, duration = 1f, lifetimeMin = 1.5f, lifetimeMax = 2.5f,
-            speedMin = 1.5f, speedMax = 3f, sizeMin = 0.8f, sizeMax = 1.4f, endSizeScale = 2.5f,
-            startColor = new Color(0.2f, 0.2f, 0.2f, 0.8f), endColor = new Color(0.45f, 0.45f, 0.45f, 0f), spreadAngle = 15f,
-        });
     }
 }
