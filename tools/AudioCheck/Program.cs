@@ -22,45 +22,45 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--clip" when i + 1 < args.Length:
-        {
-            var clipArg = args[++i];
-            var volume = 1f;
-            var at = 0.2;
-            var colon = clipArg.IndexOf(':');
-            if (colon >= 0)
             {
-                volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
-                clipArg = clipArg[..colon];
+                var clipArg = args[++i];
+                var volume = 1f;
+                var at = 0.2;
+                var colon = clipArg.IndexOf(':');
+                if (colon >= 0)
+                {
+                    volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
+                    clipArg = clipArg[..colon];
+                }
+                var atSign = clipArg.IndexOf('@');
+                if (atSign >= 0)
+                {
+                    at = double.Parse(clipArg[(atSign + 1)..], CultureInfo.InvariantCulture);
+                    clipArg = clipArg[..atSign];
+                }
+                clips.Add((clipArg, at, volume));
+                break;
             }
-            var atSign = clipArg.IndexOf('@');
-            if (atSign >= 0)
-            {
-                at = double.Parse(clipArg[(atSign + 1)..], CultureInfo.InvariantCulture);
-                clipArg = clipArg[..atSign];
-            }
-            clips.Add((clipArg, at, volume));
-            break;
-        }
         case "--loop" when i + 1 < args.Length:
-        {
-            var clipArg = args[++i];
-            var volume = 1f;
-            var colon = clipArg.IndexOf(':');
-            if (colon >= 0)
             {
-                volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
-                clipArg = clipArg[..colon];
+                var clipArg = args[++i];
+                var volume = 1f;
+                var colon = clipArg.IndexOf(':');
+                if (colon >= 0)
+                {
+                    volume = float.Parse(clipArg[(colon + 1)..], CultureInfo.InvariantCulture);
+                    clipArg = clipArg[..colon];
+                }
+                loops.Add((clipArg, volume));
+                break;
             }
-            loops.Add((clipArg, volume));
-            break;
-        }
         case "--pause" when i + 1 < args.Length:
-        {
-            var range = args[++i].Split('-');
-            pauseFrom = double.Parse(range[0], CultureInfo.InvariantCulture);
-            pauseTo = double.Parse(range[1], CultureInfo.InvariantCulture);
-            break;
-        }
+            {
+                var range = args[++i].Split('-');
+                pauseFrom = double.Parse(range[0], CultureInfo.InvariantCulture);
+                pauseTo = double.Parse(range[1], CultureInfo.InvariantCulture);
+                break;
+            }
         case "--seconds" when i + 1 < args.Length:
             seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
             break;

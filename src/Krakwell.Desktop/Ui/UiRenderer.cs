@@ -282,25 +282,25 @@ public sealed class UiRenderer : IDisposable
         switch (item.imageType)
         {
             case ImageType.Filled:
-            {
-                float f = item.fillAmount;
-                if (f <= 0f) return;
-                if (item.fillMethod == FillMethod.Horizontal)
                 {
-                    float dw = r.width * f, sw = src.width * f;
-                    if (item.fillOrigin == 0) { r.width = dw; src.width = sw; }
-                    else { r.x += r.width - dw; r.width = dw; src.x += src.width - sw; src.width = sw; }
+                    float f = item.fillAmount;
+                    if (f <= 0f) return;
+                    if (item.fillMethod == FillMethod.Horizontal)
+                    {
+                        float dw = r.width * f, sw = src.width * f;
+                        if (item.fillOrigin == 0) { r.width = dw; src.width = sw; }
+                        else { r.x += r.width - dw; r.width = dw; src.x += src.width - sw; src.width = sw; }
+                    }
+                    else
+                    {
+                        float dh = r.height * f, sh = src.height * f;
+                        // Screen rectangles grow upwards, texture rows downwards.
+                        if (item.fillOrigin == 0) { r.height = dh; src.y += src.height - sh; src.height = sh; }
+                        else { r.y += r.height - dh; r.height = dh; src.height = sh; }
+                    }
+                    Quad(sb, tex, r, src, color, screenH);
+                    return;
                 }
-                else
-                {
-                    float dh = r.height * f, sh = src.height * f;
-                    // Screen rectangles grow upwards, texture rows downwards.
-                    if (item.fillOrigin == 0) { r.height = dh; src.y += src.height - sh; src.height = sh; }
-                    else { r.y += r.height - dh; r.height = dh; src.height = sh; }
-                }
-                Quad(sb, tex, r, src, color, screenH);
-                return;
-            }
             case ImageType.Sliced when sprite != null && sprite.hasBorder:
                 DrawSliced(sb, tex, r, src, sprite.border, item.borderScale, color, screenH);
                 return;

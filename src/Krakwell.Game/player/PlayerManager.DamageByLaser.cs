@@ -15,22 +15,22 @@ public partial class PlayerManager
         {
             case "Enemy":
             case "car":
-            {
-                var car = hitTarget.GetComponent<Car>();
-                if (car == null) return;
-                // Only traffic destroyed by the beam hands its power-up over; enemies carry none.
-                bool isPlayerBullet = hitTarget.tag == "car";
-                if (car.TakeDamage(car.GetDamageByShooter(VehicleType.Laser), hitPoint - LaserHitDrop, isPlayerBullet))
-                    CreateFakeShellForSounds(hitTarget, hitPoint);
-                break;
-            }
+                {
+                    var car = hitTarget.GetComponent<Car>();
+                    if (car == null) return;
+                    // Only traffic destroyed by the beam hands its power-up over; enemies carry none.
+                    bool isPlayerBullet = hitTarget.tag == "car";
+                    if (car.TakeDamage(car.GetDamageByShooter(VehicleType.Laser), hitPoint - LaserHitDrop, isPlayerBullet))
+                        CreateFakeShellForSounds(hitTarget, hitPoint);
+                    break;
+                }
             case "Building":
-            {
-                var building = hitTarget.GetComponent<Building>();
-                if (building != null && building.TakeDamage(building.GetDamageByVehicle(VehicleType.Laser)))
-                    CreateFakeShellForSounds(hitTarget, hitPoint);
-                break;
-            }
+                {
+                    var building = hitTarget.GetComponent<Building>();
+                    if (building != null && building.TakeDamage(building.GetDamageByVehicle(VehicleType.Laser)))
+                        CreateFakeShellForSounds(hitTarget, hitPoint);
+                    break;
+                }
             case "Prop":
                 hitTarget.GetComponent<Prop>()?.Crash();
                 break;

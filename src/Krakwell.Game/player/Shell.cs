@@ -132,59 +132,59 @@ public sealed class Shell : Behaviour
         switch (target.tag)
         {
             case "Enemy":
-            {
-                PlaySound(carHitSound);
-                var enemy = target.GetComponent<Car>();
-                if (enemy != null && enemy.TakeDamage(enemy.GetDamageByShooter(shooterVehicleType), hit, false))
-                    PlaySound(buildingAndCarExplosionSound);
-                StartRemoval();
-                fxShell?.Play();
-                break;
-            }
-            case "car":
-            {
-                PlaySound(carHitSound);
-                var car = target.GetComponent<Car>();
-                // Only the player's own shells hand a carried power-up over.
-                bool isPlayerBullet = shooter != null && shooter.tag == "Player";
-                if (car != null && car.TakeDamage(car.GetDamageByShooter(shooterVehicleType), hit, isPlayerBullet))
-                    PlaySound(buildingAndCarExplosionSound);
-                StartRemoval();
-                fxShell?.Play();
-                break;
-            }
-            case "Building":
-            {
-                if (buildingHitSound != null) buildingHitSound.volume += 0.4f;
-                PlaySound(buildingHitSound);
-                var building = target.GetComponent<Building>();
-                float damage = building != null ? building.GetDamageByVehicle(shooterVehicleType) : 0f;
-                StartRemoval();
-                if (building != null && building.TakeDamage(damage))
                 {
-                    fxBuildingExplosion?.Play();
-                    PlaySound(buildingAndCarExplosionSound);
-                }
-                else fxShell?.Play();
-                break;
-            }
-            case "Player":
-            {
-                PlaySound(carHitSound);
-                var tank = GameManager.Current?.activePlayerManager ?? target.GetComponent<PlayerManager>();
-                if (tank != null && tank.healthPowerUpTimer > 0f)
-                {
-                    // The shield swallows the shell.
-                    fxPoof?.Play();
-                }
-                else
-                {
-                    tank?.TakeDamage(tank.GetDamageByEnemy(shooterVehicleType), hit);
+                    PlaySound(carHitSound);
+                    var enemy = target.GetComponent<Car>();
+                    if (enemy != null && enemy.TakeDamage(enemy.GetDamageByShooter(shooterVehicleType), hit, false))
+                        PlaySound(buildingAndCarExplosionSound);
+                    StartRemoval();
                     fxShell?.Play();
+                    break;
                 }
-                StartRemoval();
-                break;
-            }
+            case "car":
+                {
+                    PlaySound(carHitSound);
+                    var car = target.GetComponent<Car>();
+                    // Only the player's own shells hand a carried power-up over.
+                    bool isPlayerBullet = shooter != null && shooter.tag == "Player";
+                    if (car != null && car.TakeDamage(car.GetDamageByShooter(shooterVehicleType), hit, isPlayerBullet))
+                        PlaySound(buildingAndCarExplosionSound);
+                    StartRemoval();
+                    fxShell?.Play();
+                    break;
+                }
+            case "Building":
+                {
+                    if (buildingHitSound != null) buildingHitSound.volume += 0.4f;
+                    PlaySound(buildingHitSound);
+                    var building = target.GetComponent<Building>();
+                    float damage = building != null ? building.GetDamageByVehicle(shooterVehicleType) : 0f;
+                    StartRemoval();
+                    if (building != null && building.TakeDamage(damage))
+                    {
+                        fxBuildingExplosion?.Play();
+                        PlaySound(buildingAndCarExplosionSound);
+                    }
+                    else fxShell?.Play();
+                    break;
+                }
+            case "Player":
+                {
+                    PlaySound(carHitSound);
+                    var tank = GameManager.Current?.activePlayerManager ?? target.GetComponent<PlayerManager>();
+                    if (tank != null && tank.healthPowerUpTimer > 0f)
+                    {
+                        // The shield swallows the shell.
+                        fxPoof?.Play();
+                    }
+                    else
+                    {
+                        tank?.TakeDamage(tank.GetDamageByEnemy(shooterVehicleType), hit);
+                        fxShell?.Play();
+                    }
+                    StartRemoval();
+                    break;
+                }
         }
     }
 

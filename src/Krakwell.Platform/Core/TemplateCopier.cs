@@ -155,17 +155,17 @@ public static class TemplateCopier
             case Delegate d:
                 return RemapDelegate(d, map);
             case Array a:
-            {
-                var na = (Array)a.Clone();
-                for (int i = 0; i < na.Length; i++) na.SetValue(RemapValue(na.GetValue(i), map), i);
-                return na;
-            }
+                {
+                    var na = (Array)a.Clone();
+                    for (int i = 0; i < na.Length; i++) na.SetValue(RemapValue(na.GetValue(i), map), i);
+                    return na;
+                }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var item in list) nl.Add(RemapValue(item, map));
-                return nl;
-            }
+                {
+                    var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    foreach (var item in list) nl.Add(RemapValue(item, map));
+                    return nl;
+                }
             default:
                 return v;
         }

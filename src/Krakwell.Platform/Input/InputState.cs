@@ -263,16 +263,16 @@ public sealed class InputState : ISceneModule
                 return true;
             case Kind.ButtonDown:
             case Kind.ButtonUp:
-            {
-                int b = e.id;
-                if (b <= 0 || b >= ButtonCount) return true;
-                bool down = e.kind == Kind.ButtonDown;
-                if (down ? buttonUp[b] : buttonDown[b]) return false;
-                if (buttonHeld[b] == down) return true;
-                buttonHeld[b] = down;
-                if (down) buttonDown[b] = true; else buttonUp[b] = true;
-                return true;
-            }
+                {
+                    int b = e.id;
+                    if (b <= 0 || b >= ButtonCount) return true;
+                    bool down = e.kind == Kind.ButtonDown;
+                    if (down ? buttonUp[b] : buttonDown[b]) return false;
+                    if (buttonHeld[b] == down) return true;
+                    buttonHeld[b] = down;
+                    if (down) buttonDown[b] = true; else buttonUp[b] = true;
+                    return true;
+                }
             case Kind.Wheel:
                 wheel += e.pos;
                 return true;

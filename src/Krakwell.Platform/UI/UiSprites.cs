@@ -133,11 +133,24 @@ public static class UiSprites
     /// <summary>Every icon by name, for test screens and look-ups from layouts.</summary>
     public static IReadOnlyDictionary<string, Func<Sprite>> Icons { get; } = new Dictionary<string, Func<Sprite>>
     {
-        ["pause"] = () => Pause, ["play"] = () => Play, ["close"] = () => Close, ["check"] = () => Check,
-        ["star"] = () => Star, ["heart"] = () => Heart, ["home"] = () => Home, ["replay"] = () => Replay,
-        ["gem"] = () => Gem, ["gear"] = () => Gear, ["speaker"] = () => Speaker, ["music"] = () => Music,
-        ["gift"] = () => Gift, ["trophy"] = () => Trophy, ["leaderboard"] = () => Leaderboard, ["cart"] = () => Cart,
-        ["arrowLeft"] = () => ArrowLeft, ["arrowRight"] = () => ArrowRight,
+        ["pause"] = () => Pause,
+        ["play"] = () => Play,
+        ["close"] = () => Close,
+        ["check"] = () => Check,
+        ["star"] = () => Star,
+        ["heart"] = () => Heart,
+        ["home"] = () => Home,
+        ["replay"] = () => Replay,
+        ["gem"] = () => Gem,
+        ["gear"] = () => Gear,
+        ["speaker"] = () => Speaker,
+        ["music"] = () => Music,
+        ["gift"] = () => Gift,
+        ["trophy"] = () => Trophy,
+        ["leaderboard"] = () => Leaderboard,
+        ["cart"] = () => Cart,
+        ["arrowLeft"] = () => ArrowLeft,
+        ["arrowRight"] = () => ArrowRight,
     };
 
     // ---- drawing ----

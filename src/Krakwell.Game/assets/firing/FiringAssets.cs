@@ -76,35 +76,88 @@ public static class FiringAssets
 
         Effect(root, "FX_Shell", new ParticleEmitter
         {
-            burstCount = 28, duration = 0.2f, lifetimeMin = 0.25f, lifetimeMax = 0.5f, speedMin = 4f, speedMax = 9f,
-            sizeMin = 0.6f, sizeMax = 1.2f, endSizeScale = 0.1f, spreadAngle = 180f, additive = true,
-            startColor = new Color(1f, 0.9f, 0.45f), endColor = new Color(1f, 0.35f, 0.05f, 0f),
+            burstCount = 28,
+            duration = 0.2f,
+            lifetimeMin = 0.25f,
+            lifetimeMax = 0.5f,
+            speedMin = 4f,
+            speedMax = 9f,
+            sizeMin = 0.6f,
+            sizeMax = 1.2f,
+            endSizeScale = 0.1f,
+            spreadAngle = 180f,
+            additive = true,
+            startColor = new Color(1f, 0.9f, 0.45f),
+            endColor = new Color(1f, 0.35f, 0.05f, 0f),
         });
         Effect(root, "FX_BuildingExplosion",
             new ParticleEmitter
             {
-                burstCount = 70, duration = 0.3f, lifetimeMin = 0.5f, lifetimeMax = 1.1f, speedMin = 6f, speedMax = 15f,
-                sizeMin = 1.4f, sizeMax = 3f, endSizeScale = 1.8f, spreadAngle = 80f, drag = 1.5f, additive = true,
-                startColor = new Color(1f, 0.75f, 0.3f), endColor = new Color(0.8f, 0.15f, 0.02f, 0f),
+                burstCount = 70,
+                duration = 0.3f,
+                lifetimeMin = 0.5f,
+                lifetimeMax = 1.1f,
+                speedMin = 6f,
+                speedMax = 15f,
+                sizeMin = 1.4f,
+                sizeMax = 3f,
+                endSizeScale = 1.8f,
+                spreadAngle = 80f,
+                drag = 1.5f,
+                additive = true,
+                startColor = new Color(1f, 0.75f, 0.3f),
+                endColor = new Color(0.8f, 0.15f, 0.02f, 0f),
             },
             new ParticleEmitter
             {
-                burstCount = 30, duration = 0.3f, lifetimeMin = 1.2f, lifetimeMax = 2.2f, speedMin = 2f, speedMax = 5f,
-                sizeMin = 2f, sizeMax = 3.5f, endSizeScale = 2.5f, spreadAngle = 60f, drag = 0.8f, gravity = new Vector3(0f, 2f, 0f),
-                startColor = new Color(0.35f, 0.32f, 0.3f, 0.8f), endColor = new Color(0.5f, 0.48f, 0.45f, 0f),
+                burstCount = 30,
+                duration = 0.3f,
+                lifetimeMin = 1.2f,
+                lifetimeMax = 2.2f,
+                speedMin = 2f,
+                speedMax = 5f,
+                sizeMin = 2f,
+                sizeMax = 3.5f,
+                endSizeScale = 2.5f,
+                spreadAngle = 60f,
+                drag = 0.8f,
+                gravity = new Vector3(0f, 2f, 0f),
+                startColor = new Color(0.35f, 0.32f, 0.3f, 0.8f),
+                endColor = new Color(0.5f, 0.48f, 0.45f, 0f),
             });
         Effect(root, "FX_ShellPoof", new ParticleEmitter
         {
-            burstCount = 18, duration = 0.2f, lifetimeMin = 0.4f, lifetimeMax = 0.8f, speedMin = 1f, speedMax = 3f,
-            sizeMin = 0.6f, sizeMax = 1.1f, endSizeScale = 2.2f, spreadAngle = 180f, drag = 2f,
-            startColor = new Color(0.9f, 0.9f, 0.88f, 0.85f), endColor = new Color(0.75f, 0.75f, 0.72f, 0f),
+            burstCount = 18,
+            duration = 0.2f,
+            lifetimeMin = 0.4f,
+            lifetimeMax = 0.8f,
+            speedMin = 1f,
+            speedMax = 3f,
+            sizeMin = 0.6f,
+            sizeMax = 1.1f,
+            endSizeScale = 2.2f,
+            spreadAngle = 180f,
+            drag = 2f,
+            startColor = new Color(0.9f, 0.9f, 0.88f, 0.85f),
+            endColor = new Color(0.75f, 0.75f, 0.72f, 0f),
         });
         // The trail of heavy shells streams out behind (the shell flies along +Z).
         Effect(root, "FX_ShellExhaust", new ParticleEmitter
         {
-            rateOverTime = 45f, looping = true, lifetimeMin = 0.25f, lifetimeMax = 0.45f, speedMin = 0.5f, speedMax = 1.5f,
-            sizeMin = 0.35f, sizeMax = 0.6f, endSizeScale = 2f, spreadAngle = 15f, direction = -Vector3.UnitZ, additive = true,
-            startColor = new Color(1f, 0.6f, 0.2f), endColor = new Color(0.4f, 0.4f, 0.4f, 0f),
+            rateOverTime = 45f,
+            looping = true,
+            lifetimeMin = 0.25f,
+            lifetimeMax = 0.45f,
+            speedMin = 0.5f,
+            speedMax = 1.5f,
+            sizeMin = 0.35f,
+            sizeMax = 0.6f,
+            endSizeScale = 2f,
+            spreadAngle = 15f,
+            direction = -Vector3.UnitZ,
+            additive = true,
+            startColor = new Color(1f, 0.6f, 0.2f),
+            endColor = new Color(0.4f, 0.4f, 0.4f, 0f),
         });
 
         Sound(root, "Sound_tankShell", SoundBank.TankShell, 0.5f);
@@ -152,15 +205,36 @@ public static class FiringAssets
 
         Effect(go, "FX_LaserBurn", new ParticleEmitter
         {
-            rateOverTime = 70f, looping = true, lifetimeMin = 0.15f, lifetimeMax = 0.4f, speedMin = 3f, speedMax = 7f,
-            sizeMin = 0.3f, sizeMax = 0.7f, endSizeScale = 0.2f, spreadAngle = 70f, gravity = new Vector3(0f, -12f, 0f), additive = true,
-            startColor = new Color(1f, 0.85f, 0.4f), endColor = new Color(1f, 0.2f, 0.05f, 0f),
+            rateOverTime = 70f,
+            looping = true,
+            lifetimeMin = 0.15f,
+            lifetimeMax = 0.4f,
+            speedMin = 3f,
+            speedMax = 7f,
+            sizeMin = 0.3f,
+            sizeMax = 0.7f,
+            endSizeScale = 0.2f,
+            spreadAngle = 70f,
+            gravity = new Vector3(0f, -12f, 0f),
+            additive = true,
+            startColor = new Color(1f, 0.85f, 0.4f),
+            endColor = new Color(1f, 0.2f, 0.05f, 0f),
         },
         new ParticleEmitter
         {
-            rateOverTime = 12f, looping = true, lifetimeMin = 0.6f, lifetimeMax = 1.1f, speedMin = 0.5f, speedMax = 1.5f,
-            sizeMin = 0.6f, sizeMax = 1f, endSizeScale = 2.5f, spreadAngle = 20f, gravity = new Vector3(0f, 1.5f, 0f),
-            startColor = new Color(0.3f, 0.28f, 0.26f, 0.6f), endColor = new Color(0.45f, 0.45f, 0.45f, 0f),
+            rateOverTime = 12f,
+            looping = true,
+            lifetimeMin = 0.6f,
+            lifetimeMax = 1.1f,
+            speedMin = 0.5f,
+            speedMax = 1.5f,
+            sizeMin = 0.6f,
+            sizeMax = 1f,
+            endSizeScale = 2.5f,
+            spreadAngle = 20f,
+            gravity = new Vector3(0f, 1.5f, 0f),
+            startColor = new Color(0.3f, 0.28f, 0.26f, 0.6f),
+            endColor = new Color(0.45f, 0.45f, 0.45f, 0f),
         });
         var hum = Sound(go, "Sound_Laser", SoundBank.Laser, 0.35f);
         hum.loop = true;
@@ -217,16 +291,38 @@ public static class FiringAssets
         var gem = root.AddComponent<Gem>();
         gem.idleParticle = Effect(root, "FX_GemIdle", new ParticleEmitter
         {
-            rateOverTime = 8f, looping = true, lifetimeMin = 0.6f, lifetimeMax = 1.2f, speedMin = 0.3f, speedMax = 1f,
-            sizeMin = 0.2f, sizeMax = 0.4f, endSizeScale = 0f, spreadAngle = 180f, radius = 1f, additive = true,
-            startColor = new Color(0.7f, 0.95f, 1f), endColor = new Color(0.2f, 0.7f, 1f, 0f),
+            rateOverTime = 8f,
+            looping = true,
+            lifetimeMin = 0.6f,
+            lifetimeMax = 1.2f,
+            speedMin = 0.3f,
+            speedMax = 1f,
+            sizeMin = 0.2f,
+            sizeMax = 0.4f,
+            endSizeScale = 0f,
+            spreadAngle = 180f,
+            radius = 1f,
+            additive = true,
+            startColor = new Color(0.7f, 0.95f, 1f),
+            endColor = new Color(0.2f, 0.7f, 1f, 0f),
         });
         gem.idleParticle.playOnAwake = true;
         gem.collectedParticle = Effect(root, "FX_GemCollected", new ParticleEmitter
         {
-            burstCount = 40, duration = 0.2f, lifetimeMin = 0.4f, lifetimeMax = 0.9f, speedMin = 4f, speedMax = 9f,
-            sizeMin = 0.3f, sizeMax = 0.7f, endSizeScale = 0f, spreadAngle = 180f, drag = 2f, additive = true,
-            startColor = new Color(0.85f, 1f, 1f), endColor = new Color(0.2f, 0.6f, 1f, 0f),
+            burstCount = 40,
+            duration = 0.2f,
+            lifetimeMin = 0.4f,
+            lifetimeMax = 0.9f,
+            speedMin = 4f,
+            speedMax = 9f,
+            sizeMin = 0.3f,
+            sizeMax = 0.7f,
+            endSizeScale = 0f,
+            spreadAngle = 180f,
+            drag = 2f,
+            additive = true,
+            startColor = new Color(0.85f, 1f, 1f),
+            endColor = new Color(0.2f, 0.6f, 1f, 0f),
         });
         return root;
     }
@@ -268,9 +364,20 @@ public static class FiringAssets
 
         Effect(root, "FX_Rays", new ParticleEmitter
         {
-            burstCount = 24, duration = 0.6f, rateOverTime = 30f, lifetimeMin = 0.5f, lifetimeMax = 0.9f, speedMin = 7f, speedMax = 12f,
-            sizeMin = 0.3f, sizeMax = 0.6f, endSizeScale = 0.2f, spreadAngle = 25f, additive = true,
-            startColor = colour, endColor = colour.WithAlpha(0f),
+            burstCount = 24,
+            duration = 0.6f,
+            rateOverTime = 30f,
+            lifetimeMin = 0.5f,
+            lifetimeMax = 0.9f,
+            speedMin = 7f,
+            speedMax = 12f,
+            sizeMin = 0.3f,
+            sizeMax = 0.6f,
+            endSizeScale = 0.2f,
+            spreadAngle = 25f,
+            additive = true,
+            startColor = colour,
+            endColor = colour.WithAlpha(0f),
         });
         return root;
     }
