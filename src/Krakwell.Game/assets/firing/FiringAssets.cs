@@ -187,7 +187,7 @@ public static class FiringAssets
     /// <summary>Gives the laser tank's "Laser" object its beam, burn effect and hum.</summary>
     public static void FitLaser(GameObject laserTank)
     {
-        var laser = FindDeep(laserTank.transform, "Laser");
+        var laser = laserTank.transform.FindDeep("Laser");
         if (laser == null)
         {
             Log.Line("The laser tank has no \"Laser\" object; it cannot fire.");
@@ -240,17 +240,6 @@ public static class FiringAssets
         hum.loop = true;
 
         if (go.GetComponent<laserScript>() == null) go.AddComponent<laserScript>();
-    }
-
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var found = FindDeep(t.GetChild(i), name);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     // ---- the points text ----
