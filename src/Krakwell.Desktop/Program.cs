@@ -1,7 +1,3 @@
-using Krakwell.Desktop.Hosting;
-using Krakwell.Desktop.TestScene;
-using Krakwell.Desktop.Ui;
-using Krakwell.Platform;
 
 namespace Krakwell.Desktop;
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Krakwell.Desktop.Audio;
-using Krakwell.Game.Assets;
-using Krakwell.Platform;
 
 // Plays clips of the sound bank through the desktop's audio backend in a real-time frame loop, with no
 // window. Point OpenAL Soft's wave driver at a file (ALSOFT_CONF) to capture what would be heard.

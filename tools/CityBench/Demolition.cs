@@ -1,6 +1,3 @@
-using Krakwell.Desktop.Hosting;
-using Krakwell.Game;
-using Krakwell.Platform;
 
 namespace Krakwell.CityBench;
 

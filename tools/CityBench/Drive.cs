@@ -1,8 +1,4 @@
 using System.Numerics;
-using Krakwell.Desktop.Hosting;
-using Krakwell.Game;
-using Krakwell.Platform;
-using Krakwell.Platform.Input;
 
 namespace Krakwell.CityBench;
 

@@ -1,10 +1,4 @@
 using System.Globalization;
-using Krakwell.Desktop.Hosting;
-using Krakwell.Desktop.Ui;
-using Krakwell.Game;
-using Krakwell.Game.Assets;
-using Krakwell.Platform;
-using Krakwell.Platform.Input;
 
 namespace Krakwell.CityBench;
 

@@ -1,6 +1,3 @@
-using Krakwell.Desktop.Hosting;
-using Krakwell.Desktop.Ui;
-using Krakwell.Platform;
 
 namespace Krakwell.DrawBench;
 

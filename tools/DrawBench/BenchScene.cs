@@ -1,8 +1,5 @@
 using System.Numerics;
-using Krakwell.Platform;
-using Krakwell.Platform.Rendering;
-using Krakwell.Platform.UI;
-using Color = Krakwell.Platform.Color;
+using Color = Krakwell.Platform.Rendering.Color;
 
 namespace Krakwell.DrawBench;
 

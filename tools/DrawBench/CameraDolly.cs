@@ -1,5 +1,4 @@
 using System.Numerics;
-using Krakwell.Platform;
 
 namespace Krakwell.DrawBench;
 

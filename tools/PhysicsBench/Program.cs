@@ -4,7 +4,6 @@
 // Run: dotnet run -c Release --project tools/PhysicsBench [-- --buildings-with-bodies]
 using System.Diagnostics;
 using System.Numerics;
-using Krakwell.Platform;
 
 bool buildingBodies = args.Contains("--buildings-with-bodies");
 var scene = new Scene("PhysicsBench");

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Krakwell.Platform;
 
 // The runtime's own cost per frame: 10 000 active objects, each with a per-frame and a per-step component,
 // headless, at 60 frames a second with the default physics step.

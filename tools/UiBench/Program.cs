@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Krakwell.Desktop.Ui;
-using Krakwell.Platform;
-using Krakwell.Platform.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -70,7 +67,7 @@ internal sealed class BenchGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         var sw = Stopwatch.StartNew();
         scene.Tick(1f / 60f);
-        ImmediateGui.Label(scene, new Krakwell.Platform.Rect(0, 200, 100, 300), "-0.02");
+        ImmediateGui.Label(scene, new Krakwell.Platform.Core.Rect(0, 200, 100, 300), "-0.02");
         layoutMs.Add(sw.Elapsed.TotalMilliseconds);
         sw.Restart();
         long before = GraphicsDevice.Metrics.DrawCount;

@@ -1,4 +1,3 @@
-using Krakwell.Platform;
 using Microsoft.Xna.Framework.Audio;
 using XnaSoundState = Microsoft.Xna.Framework.Audio.SoundState;
 

@@ -1,4 +1,3 @@
-using Krakwell.Platform.Input;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using NVector2 = System.Numerics.Vector2;

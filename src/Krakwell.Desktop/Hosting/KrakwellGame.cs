@@ -1,11 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Krakwell.Desktop.Audio;
-using Krakwell.Desktop.Rendering;
-using Krakwell.Desktop.Ui;
-using Krakwell.Platform;
-using Krakwell.Platform.Input;
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

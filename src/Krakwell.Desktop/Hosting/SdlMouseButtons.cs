@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
-using Krakwell.Platform;
 
 namespace Krakwell.Desktop.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Krakwell.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 

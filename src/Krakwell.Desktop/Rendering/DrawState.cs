@@ -1,4 +1,3 @@
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Krakwell.Desktop.Rendering;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Krakwell.Platform;
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XVector3 = Microsoft.Xna.Framework.Vector3;
 
@@ -330,7 +328,7 @@ internal sealed class MeshBatcher : IDisposable
                 var shaded = new Microsoft.Xna.Framework.Color(Math.Clamp(c.r * lit.X, 0f, 1f), Math.Clamp(c.g * lit.Y, 0f, 1f), Math.Clamp(c.b * lit.Z, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
                 Vertices[i] = new VertexPositionColorTexture(p.ToXna(), shaded, uv[i].ToXna());
             }
-            Bounds = Krakwell.Platform.Bounds.Transform(source.bounds, world);
+            Bounds = Krakwell.Platform.Core.Bounds.Transform(source.bounds, world);
         }
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using FontStashSharp;
-using Krakwell.Platform;
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Krakwell.Desktop.Rendering;

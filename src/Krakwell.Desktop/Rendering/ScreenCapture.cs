@@ -1,5 +1,3 @@
-using Krakwell.Platform;
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 

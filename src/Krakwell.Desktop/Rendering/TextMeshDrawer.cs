@@ -1,8 +1,7 @@
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
-using Krakwell.Platform;
-using Bounds = Krakwell.Platform.Bounds;
+using Bounds = Krakwell.Platform.Core.Bounds;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Krakwell.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Krakwell.Desktop.Rendering;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Krakwell.Platform;
-using Krakwell.Platform.UI;
 
 namespace Krakwell.Desktop.TestScene;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Krakwell.Platform;
-using Krakwell.Platform.Rendering;
 
 namespace Krakwell.Desktop.TestScene;
 

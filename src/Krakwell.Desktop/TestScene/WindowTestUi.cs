@@ -1,7 +1,5 @@
 using System.Numerics;
-using Krakwell.Platform;
-using Krakwell.Platform.UI;
-using Color = Krakwell.Platform.Color;
+using Color = Krakwell.Platform.Rendering.Color;
 
 namespace Krakwell.Desktop.TestScene;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>
 /// A sound made of 16-bit PCM samples (interleaved when there is more than one channel).

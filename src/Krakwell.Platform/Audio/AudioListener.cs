@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>The ears of the scene. Sounds placed in the world (spatial sources) are heard from this object's
 /// position; a scene with no listener switched on plays every sound silently.</summary>

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>How a 3D source gets quieter with distance from the listener.</summary>
 public enum AudioRolloffMode

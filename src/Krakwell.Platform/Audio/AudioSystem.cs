@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>
 /// The audio of one scene (<c>scene.Audio</c>): it keeps every playing voice, moves them on with unscaled

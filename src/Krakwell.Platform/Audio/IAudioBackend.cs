@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>What the platform knows about a voice when it starts, for backends that log or record.</summary>
 /// <param name="SourceName">Name of the object whose audio source plays the voice.</param>

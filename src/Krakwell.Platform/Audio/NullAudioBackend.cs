@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>Plays nothing. Used when no audio device could be opened, and by headless runs that do not listen.
 /// Sources still keep their timing, so the game behaves the same with or without sound.</summary>

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Audio;
 
 /// <summary>
 /// Remembers every voice the scene started — which clip, from which object, at what gain, when, and what

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// A component with an enabled flag and the runtime's callbacks. A disabled behaviour gets no frame or step

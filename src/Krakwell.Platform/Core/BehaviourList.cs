@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// Behaviours that want one kind of callback, in the order they were switched on. Removal leaves a hole

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>Where "now" comes from. The game stores wall-clock moments that must survive a pause.</summary>
 public interface IClock

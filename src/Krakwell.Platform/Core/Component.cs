@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>Marks a field that a template copy does not take over: the copy starts with the field's default.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a physics layer, an active flag, a transform and components.

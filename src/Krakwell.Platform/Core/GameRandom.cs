@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>The one source of randomness for the game; seedable so runs can be replayed.</summary>
 public interface IRandom

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>Delayed and repeating invocations of a behaviour's methods, in scaled time.</summary>
 public sealed class InvokeScheduler

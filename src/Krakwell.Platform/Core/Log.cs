@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// The game's log: plain text lines, no levels or prefixes, to standard output and,

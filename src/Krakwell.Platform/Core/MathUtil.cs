@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// Angles and rotations in the game's convention: +Y up, +Z forward, +X right; Euler angles in degrees

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>Inside a routine: wait this many seconds of scaled time (stands still while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// One scene and its frame loop. A frame (<see cref="Tick"/>) runs, in this order: the modules' frame start;

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>A part of the runtime that needs its own moments in the frame (visibility, audio, UI).</summary>
 public interface ISceneModule

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>
 /// Deep copies of object trees. Every field of a copied component that points at an object, transform or

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Core;
 
 /// <summary>Project-wide defaults the runtime starts with.</summary>
 public static class ProjectSettings

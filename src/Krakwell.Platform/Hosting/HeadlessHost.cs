@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Hosting;
 
 /// <summary>
 /// Runs a scene with no window: frames at a chosen frame time, a clock that moves only with the frames

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Hosting;
 
 /// <summary>
 /// The scenes a host can load, by name. The game registers its own scene; the desktop's test scene

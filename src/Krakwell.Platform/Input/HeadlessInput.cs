@@ -1,7 +1,6 @@
 using System.Numerics;
-using Krakwell.Platform.Input;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Input;
 
 /// <summary>Scripted fingers and keys for the headless host: each helper runs the frames its gesture needs.</summary>
 public static class HeadlessInput

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>A box-shaped collider: centre and size in its object's local space, scaled by the object's scale.</summary>
 public sealed class BoxCollider : Collider

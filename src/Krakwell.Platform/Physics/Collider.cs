@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>
 /// A collision volume. While it is switched on and its object is active it exists for the physics world:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>What a contact-begin callback receives: the other side of the contact and where it touched.</summary>
 public sealed class Collision

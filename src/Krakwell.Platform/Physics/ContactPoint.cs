@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>One point of a contact, in world space.</summary>
 public readonly struct ContactPoint

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>How a force given to a rigid body is taken.</summary>
 public enum ForceMode

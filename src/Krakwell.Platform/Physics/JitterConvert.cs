@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>Between System.Numerics (the game's math) and Jitter2's own vector types.</summary>
 internal static class JitterConvert

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>
 /// Named physics layers (0…31). Every object is on exactly one (<see cref="GameObject.layer"/>); a mask has

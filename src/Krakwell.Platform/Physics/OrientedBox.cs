@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>
 /// A box in world space: centre, rotation and half extents. Every collider of ours is one, so overlap tests,

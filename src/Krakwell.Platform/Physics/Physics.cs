@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>Masks used by the physics queries (the queries themselves are on the scene's <see cref="PhysicsWorld"/>).</summary>
 public static class Physics

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

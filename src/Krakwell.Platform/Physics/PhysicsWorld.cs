@@ -4,7 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>
 /// The scene's physics, a seam over a Jitter2 world. Colliders and rigid bodies register themselves while

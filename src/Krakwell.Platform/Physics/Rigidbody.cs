@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>
 /// A body the physics world moves: gravity, contacts and pushes act on it, and each step writes its pose

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>World axes along which a rigid body may not move or about which it may not turn.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Physics;
 
 /// <summary>Something that wants to hear of every change of a transform's world pose.</summary>
 internal interface ITransformWatcher

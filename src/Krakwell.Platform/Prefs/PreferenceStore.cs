@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Prefs;
 
 /// <summary>The kind of a stored preference value.</summary>
 public enum PreferenceKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera. It looks along its transform's forward (+Z), +Y up, +X right; its pixel

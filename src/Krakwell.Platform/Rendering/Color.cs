@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0…1.</summary>
 public struct Color : IEquatable<Color>

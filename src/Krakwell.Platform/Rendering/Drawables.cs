@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>The particle effects and 3D texts switched on in a scene, kept so a drawer need not search the scene every frame.</summary>
 public sealed class Drawables

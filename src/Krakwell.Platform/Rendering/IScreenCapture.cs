@@ -1,6 +1,5 @@
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// Reads the screen as drawn. The desktop puts one on the scene (<c>scene.GetService&lt;IScreenCapture&gt;()</c>);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>A flat band through a list of points, turned to face the camera (the laser beam).</summary>
 public sealed class LineRenderer : Renderer

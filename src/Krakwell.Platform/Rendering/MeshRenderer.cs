@@ -1,6 +1,5 @@
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's place in the world.</summary>
 public sealed class MeshRenderer : Renderer

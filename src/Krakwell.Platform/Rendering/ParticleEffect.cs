@@ -1,7 +1,6 @@
 using System.Numerics;
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// A particle effect: emitters of coloured billboards that fade and shrink. It is simulated here, each frame in

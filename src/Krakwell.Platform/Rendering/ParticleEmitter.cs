@@ -1,7 +1,6 @@
 using System.Numerics;
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// One stream of particles in a <see cref="ParticleEffect"/>: how many come out (a burst when played, and/or a rate

@@ -1,6 +1,5 @@
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>A scene's lighting: the ambient colour and the lights switched on in it.</summary>
 public sealed class RenderSettings

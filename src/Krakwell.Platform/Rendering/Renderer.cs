@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// Something drawn in the 3D view. The scene keeps every switched-on renderer; the visibility pass tests

@@ -1,6 +1,5 @@
-using Krakwell.Platform.Rendering;
 
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 public enum TextAnchor
 {

@@ -1,4 +1,4 @@
-namespace Krakwell.Platform;
+namespace Krakwell.Platform.Rendering;
 
 /// <summary>
 /// The visibility pass: after the late-frame callbacks, every switched-on renderer's world bounds are tested

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Krakwell.Platform.Input;
 
 namespace Krakwell.Platform.UI;
 

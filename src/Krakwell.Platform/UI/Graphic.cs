@@ -1,4 +1,3 @@
-using Krakwell.Platform.Rendering;
 
 namespace Krakwell.Platform.UI;
 

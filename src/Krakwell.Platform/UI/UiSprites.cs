@@ -1,5 +1,4 @@
 using System.Numerics;
-using Krakwell.Platform.Rendering;
 
 namespace Krakwell.Platform.UI;
 

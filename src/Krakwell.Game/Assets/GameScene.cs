@@ -1,0 +1,35 @@
+
+namespace Krakwell.Game.Assets;
+
+/// <summary>
+/// Builds the game's one scene, "Main", in code. Each step lives in its own file so that the city, the
+/// screens and the enemies replace or add a step without touching the others.
+/// </summary>
+public static class GameScene
+{
+    public const string SceneName = "Main";
+
+    /// <summary>Makes "Main" the scene a host opens by default.</summary>
+    public static void Register() => SceneCatalog.Register(SceneName, Create, isDefault: true);
+
+    public static Scene Create() => Create(null);
+
+    /// <summary>The scene with its settings and progress in <paramref name="store"/> (the host's store when none is given).</summary>
+    public static Scene Create(PreferenceStore? store)
+    {
+        var scene = new Scene(SceneName);
+        var parts = new SceneParts(scene);
+        GameUi.Build(parts);
+        Managers.Build(parts);
+        parts.dataManager.store = store;
+        SceneCamera.Build(parts);
+        SceneLight.Build(parts);
+        WorldAssets.BuildGrounds(parts);
+        TrafficAssets.Build(parts);
+        TankTemplates.Build(parts);
+        FiringAssets.Build(parts);
+        FirstPlayable.Build(parts);
+        parts.SwitchOn();
+        return scene;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Player;
+
+// What an enemy shell does to the tank. Only enemy shells hurt it; how much one takes depends on both the
+// shooter and this tank, through one table.
+public partial class PlayerManager
+{
+    /// <summary>Damage of one shell from an enemy the table does not know, or to a tank it does not know: one hit.</summary>
+    private const int OneHit = 60;
+
+    /// <summary>Damage of one enemy shell to this tank.</summary>
+    public int GetDamageByEnemy(VehicleType enemyType)
+    {
+        // Columns: CopCar, Swat, Hummer, LongTank, DesertTank, ForestTank, Destroyer.
+        int column = enemyType is >= VehicleType.CopCar and <= VehicleType.Destroyer ? (int)enemyType - (int)VehicleType.CopCar : -1;
+        int[]? row = playerType switch
+        {
+            VehicleType.MiniTank => [12, 12, 12, 15, 20, 30, 60],
+            VehicleType.LongTank => [7, 7, 7, 12, 15, 20, 30],
+            VehicleType.DesertTank => [5, 5, 5, 7, 12, 15, 20],
+            VehicleType.ForestTank => [3, 3, 3, 5, 7, 12, 15],
+            VehicleType.Destroyer or VehicleType.Laser => [2, 2, 2, 3, 5, 7, 12],
+            VehicleType.Nuclear => [1, 1, 1, 1, 2, 3, 6],
+            _ => null,
+        };
+        return row == null || column < 0 ? OneHit : row[column];
+    }
+
+    /// <summary>
+    /// An enemy shell hit the tank. Outside a run nothing happens, so shells still in the air after a game over
+    /// change nothing. The first hit that takes the health to 0 wrecks the tank.
+    /// </summary>
+    public void TakeDamage(float damage, Vector3 hitPoint)
+    {
+        var gm = GameManager.Current;
+        if (gm == null || !gm.play) return;
+        health -= damage;
+        gm.LastPlayerHealth = health;
+        if (gm.IsVibrate) Log.Line("Bzzz!");
+        if (health > 0f || playerStatus == PlayerStatus.Crash) return;
+        Crash(hitPoint);
+    }
+
+    private void Crash(Vector3 hitPoint)
+    {
+        var gm = GameManager.Current!;
+        gm.soundManager?.PlayAudioSource(explosionSound);
+        if (crashMat != null)
+        {
+            foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+                r.material = new Material(crashMat) { mainTexture = r.sharedMaterial?.mainTexture };
+        }
+        if (playerType == VehicleType.Laser) tankLaser?.DrawLaser(false);
+        rb.constraints = RigidbodyConstraints.None;
+        var centre = hitPoint + 0.2f * (transform.position - hitPoint);
+        rb.AddExplosionForce(2000f, new Vector3(centre.X, -0.5f, centre.Z), 1f);
+        fxExplosion?.Play();
+        fxSmoke?.Play();
+        playerStatus = PlayerStatus.Crash;
+    }
+}

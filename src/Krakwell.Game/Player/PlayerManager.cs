@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Player;
+
+/// <summary>
+/// The player's tank: drives from the arrow keys or the on-screen joystick each physics step, keeps its
+/// turret at one world heading while the body turns, and every 5 s pulls far-away enemies in front of a
+/// tank that keeps driving one way.
+/// </summary>
+public sealed partial class PlayerManager : Behaviour
+{
+    /// <summary>Squared length below which a stick deflection counts as no push.</summary>
+    public const float JoystickDeadZoneSqr = 0.001f;
+
+    /// <summary>The in-game canvas scale factor at which the touch zones were laid out.</summary>
+    public const float ReferenceCanvasScale = 0.3168317f;
+
+    public Rigidbody rb = null!;
+    public GameObject? shellPrefab;
+    public PlayerStatus playerStatus = PlayerStatus.Active;
+    public float speed = 17f;
+    public int floorMask;
+    public float health = 60f;
+    public Material? crashMat;
+    public ParticleEffect? fxExplosion;
+    public ParticleEffect? fxSmoke;
+    public GameObject? turretObject;
+    public GameObject firePointObject = null!;
+    public VehicleType playerType = VehicleType.MiniTank;
+    public float fireRate = 1f;
+    public float lastFireInSeconds = 10f;
+    public float canvasScale;
+    public float turretXRotation = 270f;
+    public float healthPowerUpTimer;
+    public float nuclearPowerUpTimer;
+    public float speedPowerUpTimer;
+    public bool isMoved;
+    public bool isFired;
+    public AudioSource? engineSound;
+    public AudioSource? crashSound;
+    public AudioSource? explosionSound;
+    public AudioSource? treeHitSound;
+    public Vector3 lastOneWayDrivePosition;
+    public Quaternion turretRotation = Quaternion.Identity;
+    public int fireTouchID = -1;
+    public laserScript? tankLaser;
+    public DateTime lastCrash = DateTime.MinValue;
+
+    protected override void Awake()
+    {
+        fxExplosion = ChildComponent<ParticleEffect>("FX_ExplodeCar");
+        fxSmoke = ChildComponent<ParticleEffect>("FX_SmokeCar");
+        engineSound = ChildComponent<AudioSource>("Sound_engine");
+        crashSound = ChildComponent<AudioSource>("Sound_crash");
+        explosionSound = ChildComponent<AudioSource>("Sound_explosion");
+        treeHitSound = ChildComponent<AudioSource>("Sound_treeHit");
+
+        floorMask = Layers.GetMask("floor");
+        rb = GetComponent<Rigidbody>()!;
+        health = 60f;
+        playerStatus = PlayerStatus.Active;
+        canvasScale = GameManager.Current!.scaleFactor / ReferenceCanvasScale;
+
+        if (turretObject != null)
+        {
+            firePointObject = turretObject.transform.Find("firePoint")!.gameObject;
+            turretXRotation = playerType is VehicleType.DesertTank or VehicleType.ForestTank or VehicleType.Laser ? 0f : 270f;
+            turretRotation = MathUtil.Euler(turretXRotation, 0f, 0f);
+        }
+        else
+        {
+            firePointObject = gameObject;
+        }
+
+        if (playerType == VehicleType.Laser)
+            tankLaser = firePointObject.transform.Find("Laser")!.gameObject.GetComponent<laserScript>();
+
+        lastOneWayDrivePosition = rb.position;
+        InvokeRepeating(CheckOneWayDrive, 0f, 5f);
+    }
+
+    /// <summary>The engine starts on the first frame: while the tank itself wakes, its children are not yet switched on.</summary>
+    protected override void Start()
+    {
+        GameManager.Current!.soundManager.PlayAudioSource(engineSound);
+    }
+
+    private T? ChildComponent<T>(string childName) where T : class
+        => transform.Find(childName)?.gameObject.GetComponent<T>();
+
+    /// <summary>Driving. Only at full time scale; at any other scale (pause, slow motion) the tank stands and its power-ups wait.</summary>
+    protected override void FixedUpdate()
+    {
+        float scale = Time.timeScale;
+        if (scale == 0f || playerStatus == PlayerStatus.Crash) return;
+        float dt = Time.fixedDeltaTime;
+        lastFireInSeconds += dt;
+        if (scale != 1f) return;
+
+        healthPowerUpTimer -= dt;
+        nuclearPowerUpTimer -= dt;
+        speedPowerUpTimer -= dt;
+
+        // Arrow keys move along the world axes at once, one after another, so two keys move diagonally.
+        var sum = Vector3.Zero;
+        if (KeyHeld(KeyCode.LeftArrow)) sum += MoveAlong(-Vector3.UnitX, dt);
+        if (KeyHeld(KeyCode.RightArrow)) sum += MoveAlong(Vector3.UnitX, dt);
+        if (KeyHeld(KeyCode.UpArrow)) sum += MoveAlong(Vector3.UnitZ, dt);
+        if (KeyHeld(KeyCode.DownArrow)) sum += MoveAlong(-Vector3.UnitZ, dt);
+
+        if (turretObject != null) turretObject.transform.rotation = turretRotation;
+
+        if (sum != Vector3.Zero)
+        {
+            Face(sum);
+            return;
+        }
+
+        var (h, v) = JoystickAxes();
+        if (h * h + v * v <= JoystickDeadZoneSqr) return;
+
+        // Stick up is screen up, which for the camera at (−126, +180, −126) from the tank is world (+1, 0, +1).
+        var dir = Vector3.Normalize(new Vector3(h + v, 0f, v - h));
+        rb.position += dir * speed * dt;
+        Face(dir);
+        isMoved = true;
+    }
+
+    private Vector3 MoveAlong(Vector3 axis, float dt)
+    {
+        rb.position += axis * speed * dt;
+        return axis;
+    }
+
+    private void Face(Vector3 direction) => rb.rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+
+    /// <summary>
+    /// Every 5 s: a tank that covered 90 % of a full-speed straight run finds enemies ahead of it. Up to two
+    /// enemies farther than 70 are moved in front of it (each one 15 further on) where the road is free, and hunt.
+    /// </summary>
+    private void CheckOneWayDrive()
+    {
+        var position = rb.position;
+        var d = position - lastOneWayDrivePosition;
+        if (d.Length() > speed * 5f * 0.9f)
+        {
+            var enemies = GameManager.Current!.enemyManager.ActiveEnemyList;
+            var ahead = Vector3.Normalize(d);
+            float k = 0f;
+            int moved = 0;
+            foreach (var enemy in enemies.ToArray())
+            {
+                if (Helpers.CheapSqrtDistance(enemy.rb.position, position) > 4900f)
+                {
+                    var target = position + ahead * (GameManager.PLAYER_SPAWN_DISTANCE + k);
+                    var size = enemy.collider.size;
+                    var half = new Vector3(size.X + 4f, size.Y, size.Z + 4f) / 2f;
+                    if (scene!.Physics.OverlapBox(target, half).Length == 1)
+                    {
+                        enemy.rb.position = target;
+                        enemy.driveMode = DriveMode.Chase;
+                        moved++;
+                    }
+                }
+                k += 15f;
+                if (moved >= 2) break;
+            }
+        }
+        lastOneWayDrivePosition = position;
+    }
+
+    // ---- input ----
+
+    private bool KeyHeld(KeyCode key) => InputState.For(scene!).GetKey(key);
+
+    /// <summary>The on-screen joystick's two axes, which it writes as the input's "Horizontal" and "Vertical".</summary>
+    private (float h, float v) JoystickAxes()
+    {
+        var input = InputState.For(scene!);
+        return (input.GetVirtualAxis("Horizontal"), input.GetVirtualAxis("Vertical"));
+    }
+}

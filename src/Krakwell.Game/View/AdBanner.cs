@@ -1,0 +1,21 @@
+
+namespace Krakwell.Game.View;
+
+/// <summary>
+/// The height of the ad banner at the bottom of the screen, in pixels, for one scene: 0 while no banner shows.
+/// The game has no ad service yet, so nothing raises it; the ad manager sets <see cref="bannerHeight"/> when it
+/// shows or hides its banner, and the camera and the fire finger's reserved corner follow.
+/// </summary>
+public sealed class AdBanner
+{
+    public float bannerHeight;
+
+    public static AdBanner For(Scene scene)
+    {
+        var b = scene.GetService<AdBanner>();
+        if (b != null) return b;
+        b = new AdBanner();
+        scene.SetService(b);
+        return b;
+    }
+}

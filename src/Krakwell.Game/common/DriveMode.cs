@@ -1,8 +1,0 @@
-namespace Krakwell.Game;
-
-/// <summary>Route following, or hunting the player's tank.</summary>
-public enum DriveMode
-{
-    Auto = 1,
-    Chase = 2,
-}

@@ -1,9 +1,0 @@
-namespace Krakwell.Game;
-
-/// <summary>What a rewarded video pays for.</summary>
-public enum IncentivizedType
-{
-    ExtraLife = 1,
-    EarnCurrency = 2,
-    FullHealth = 3,
-}

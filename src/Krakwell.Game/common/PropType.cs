@@ -1,8 +1,0 @@
-namespace Krakwell.Game;
-
-/// <summary>Trees break; rocks stay.</summary>
-public enum PropType
-{
-    Tree = 0,
-    Rock = 1,
-}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Tests.GameFlow;
+
+/// <summary>Game tests share the one static <see cref="GameManager.Current"/>, so they never run side by side.</summary>
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection { }
+
+/// <summary>
+/// The real game scene on the headless host, with its own preference folder and a recording audio backend.
+/// Input is injected before each frame: held keys and the on-screen stick's two axes.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    public readonly string Folder = Path.Combine(Path.GetTempPath(), "krakwell-game-" + Guid.NewGuid().ToString("N"));
+
+    public GameWorld(Action<PreferenceStore>? prepare = null)
+    {
+        Log.WriteToConsole = false;
+        Store = new PreferenceStore(Folder);
+        prepare?.Invoke(Store);
+        Scene = GameScene.Create(Store);
+        Host = new HeadlessHost(Scene);
+        Audio = RecordingAudioBackend.Install(Scene);
+        Input = InputState.For(Scene);
+        Host.BeforeFrame += () =>
+        {
+            if (Stick is not { } stick) return;
+            Input.SetVirtualAxis("Horizontal", stick.X);
+            Input.SetVirtualAxis("Vertical", stick.Y);
+        };
+    }
+
+    public PreferenceStore Store { get; }
+    public Scene Scene { get; }
+    public HeadlessHost Host { get; }
+    public RecordingAudioBackend Audio { get; }
+    public InputState Input { get; }
+
+    /// <summary>The on-screen stick's deflection, fed to the game every frame once set (left alone, the real joystick drives).</summary>
+    public Vector2? Stick { get; set; }
+
+    public GameManager Game => GameManager.Current!;
+
+    public PlayerManager? Tank => Game.activePlayerManager;
+
+    /// <summary>Runs frames until the first run's tank stands at the origin.</summary>
+    public PlayerManager WaitForTank()
+    {
+        Assert.True(Host.RunUntil(() => Tank != null, 600), "no tank was created");
+        Host.RunFrame();
+        return Tank!;
+    }
+
+    public void Press(KeyCode key) => Input.KeyDown(key);
+
+    public void Release(KeyCode key) => Input.KeyUp(key);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+    }
+}
