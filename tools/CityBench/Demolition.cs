@@ -49,7 +49,7 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
         if (shotsTaken == 0 && since >= 0.25f) { Shot("demolish-1-dust.png"); shotsTaken++; Note(since); }
         else if (shotsTaken == 1 && since >= 0.9f) { Shot("demolish-2-sinking.png"); shotsTaken++; Note(since); }
         else if (shotsTaken == 2 && since >= 5f) { Shot("demolish-3-ruin.png"); shotsTaken++; }
-        if (target != null && target.gameObject.destroyed)
+        if (target != null && target.gameObject.IsDestroyed)
         {
             notes.Add($"building gone {since:0.00} s ({frame.Frame - hitFrame} frames) after the last hit");
             target = null;

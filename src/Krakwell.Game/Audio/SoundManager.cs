@@ -57,7 +57,7 @@ public sealed class SoundManager : Behaviour
     protected override void FixedUpdate()
     {
         var tank = GameManager.Current?.activePlayerManager;
-        if (tank != null && !tank.destroyed) transform.position = tank.transform.position;
+        if (tank != null && !tank.IsDestroyed) transform.position = tank.transform.position;
     }
 
     /// <summary>Keeps this object's listener as the only one in the scene.</summary>
@@ -110,7 +110,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Plays a source another component owns, unless sounds are muted or the source was removed.</summary>
     public void PlayAudioSource(AudioSource? audio)
     {
-        if (isMute || audio == null || audio.destroyed) return;
+        if (isMute || audio == null || audio.IsDestroyed) return;
         audio.Play();
     }
 

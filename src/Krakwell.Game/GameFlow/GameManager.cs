@@ -88,7 +88,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         // A manager left over from another scene (a reloaded scene, a test) no longer counts.
-        if (Current == null || Current.destroyed || Current.scene != scene) Current = this;
+        if (Current == null || Current.IsDestroyed || Current.scene != scene) Current = this;
         else if (Current != this) Destroy(gameObject);
         // A second manager still sets up once before it goes, so the start count rises for it too.
         Setup();
@@ -113,7 +113,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (!play) return;
         var tank = activePlayerManager;
-        if (tank == null || tank.destroyed) return;
+        if (tank == null || tank.IsDestroyed) return;
         if (!tank.isMoved && !tank.isFired) return;
         currentLevelTimePassed += Time.deltaTime;
         if (currentLevelEndTime <= currentLevelTimePassed) LevelPassed();
@@ -122,7 +122,7 @@ public sealed partial class GameManager : Behaviour
     protected override void FixedUpdate()
     {
         var tank = activePlayerManager;
-        if (tank == null || tank.destroyed) return;
+        if (tank == null || tank.IsDestroyed) return;
         gamePlayTime += Time.fixedDeltaTime;
         mainCamera.transform.position = tank.rb.position + CameraOffset;
     }

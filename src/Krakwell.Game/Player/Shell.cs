@@ -58,7 +58,7 @@ public sealed class Shell : Behaviour
     {
         var tank = GameManager.Current?.activePlayerManager;
         // The nuclear power-up arms whatever the tank fires.
-        if (tank != null && !tank.destroyed && shooter == tank.gameObject && tank.nuclearPowerUpTimer > 0f)
+        if (tank != null && !tank.IsDestroyed && shooter == tank.gameObject && tank.nuclearPowerUpTimer > 0f)
             vehicleType = VehicleType.Nuclear;
 
         this.speed = speed;

@@ -9,7 +9,7 @@ public sealed class Prop : Behaviour
     public BoxCollider collider = null!;
 
     /// <summary>The tree has been broken (it stays broken until its block is rebuilt).</summary>
-    public new bool destroyed;
+    public bool destroyed;
 
     protected override void Awake()
     {

@@ -10,7 +10,7 @@ public sealed class fence : Behaviour
 #pragma warning restore CS8981
 {
     /// <summary>The fence has fallen over.</summary>
-    public new bool destroyed;
+    public bool destroyed;
     public Rigidbody rb = null!;
     public BoxCollider collider = null!;
 

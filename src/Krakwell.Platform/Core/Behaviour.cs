@@ -24,13 +24,13 @@ public abstract class Behaviour : Component
             if (enabledFlag == value) return;
             enabledFlag = value;
             var s = scene;
-            if (s == null || destroyed || !gameObject.activeInHierarchy) return;
+            if (s == null || IsDestroyed || !gameObject.activeInHierarchy) return;
             if (value) s.EnableBehaviour(this);
             else s.DisableBehaviour(this);
         }
     }
 
-    public bool isActiveAndEnabled => enabledFlag && !destroyed && scene != null && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledFlag && !IsDestroyed && scene != null && gameObject.activeInHierarchy;
 
     // Callbacks: all empty by default. Only the overridden per-frame ones cost anything.
     protected internal virtual void Awake() { }

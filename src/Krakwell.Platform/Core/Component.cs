@@ -36,7 +36,7 @@ public abstract class Component
     public bool CompareTag(string t) => gameObject.tag == t;
 
     /// <summary>True once the component is removed or its object is gone.</summary>
-    public bool destroyed { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
 
     internal void Attach(GameObject go) => owner = go;
 

@@ -44,7 +44,7 @@ public sealed class GameObject
     public bool activeInHierarchy => activeInHierarchyFlag;
 
     /// <summary>True once the object has been destroyed (after the end of the frame it was destroyed in).</summary>
-    public bool destroyed { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
 
     public void SetActive(bool value)
     {
@@ -97,7 +97,7 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -111,7 +111,7 @@ public sealed class GameObject
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.IsDestroyed) list.Add(t);
         return list.ToArray();
     }
 
@@ -139,7 +139,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !IsActiveForSearch()) return;
         foreach (var c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
     }
 
@@ -161,7 +161,7 @@ public sealed class GameObject
     /// <summary>Destroys the object (with its children) at the end of the frame, or after a delay in scaled seconds.</summary>
     public static void Destroy(GameObject? obj, float delaySeconds = 0f)
     {
-        if (obj == null || obj.destroyed) return;
+        if (obj == null || obj.IsDestroyed) return;
         if (obj.scene == null)
         {
             // Templates and detached objects have no frame to wait for.
@@ -173,14 +173,14 @@ public sealed class GameObject
 
     public static void Destroy(Component? c)
     {
-        if (c == null || c.destroyed) return;
+        if (c == null || c.IsDestroyed) return;
         if (c is Transform t)
         {
             Destroy(t.gameObject);
             return;
         }
         var s = c.scene;
-        if (s == null) { c.destroyed = true; c.gameObject.components.Remove(c); return; }
+        if (s == null) { c.IsDestroyed = true; c.gameObject.components.Remove(c); return; }
         s.ScheduleDestroy(c);
     }
 
@@ -188,8 +188,8 @@ public sealed class GameObject
 
     private void DestroyDetached()
     {
-        destroyed = true;
-        foreach (var c in components) c.destroyed = true;
+        IsDestroyed = true;
+        foreach (var c in components) c.IsDestroyed = true;
         foreach (var child in transform.children.ToArray()) child.gameObject.DestroyDetached();
     }
 
@@ -207,10 +207,10 @@ public sealed class GameObject
 
     private void ForEachLiveBehaviour(Action<Behaviour> call, string what, bool includeDisabled = false)
     {
-        if (scene == null || destroyed) return;
+        if (scene == null || IsDestroyed) return;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour b && (b.enabled || includeDisabled) && !b.destroyed && activeInHierarchyFlag)
+            if (components[i] is Behaviour b && (b.enabled || includeDisabled) && !b.IsDestroyed && activeInHierarchyFlag)
                 scene.Guard(b, what, () => call(b));
         }
     }

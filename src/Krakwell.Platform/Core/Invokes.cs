@@ -65,7 +65,7 @@ public sealed class InvokeScheduler
             int calls = 0;
             while (!e.cancelled && now + 1e-9 >= e.due && calls < MaxCatchUpCalls)
             {
-                if (e.owner.destroyed) { e.cancelled = true; break; }
+                if (e.owner.IsDestroyed) { e.cancelled = true; break; }
                 if (e.period <= 0f) e.cancelled = true;
                 else e.due += e.period;
                 calls++;

@@ -78,7 +78,7 @@ public sealed class RoutineScheduler
     internal RoutineHandle Start(Behaviour owner, IEnumerator e)
     {
         var h = new RoutineHandle(owner, e);
-        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
         {
             Log.Line($"A routine cannot start on the inactive object {owner.gameObject.name}.");
             h.IsDone = true;

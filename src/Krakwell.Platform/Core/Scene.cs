@@ -173,7 +173,7 @@ public sealed partial class Scene
             foreach (var b in startBatch)
             {
                 b.pendingStart = false;
-                if (b.started || b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+                if (b.started || b.IsDestroyed || !b.enabled || !b.gameObject.activeInHierarchy) continue;
                 b.started = true;
                 Guard(b, nameof(Behaviour.Start), b.Start);
             }
@@ -234,7 +234,7 @@ public sealed partial class Scene
                     if (c is not Behaviour b) continue;
                     if (activating)
                     {
-                        if (!b.destroyed && g.activeInHierarchyFlag) WakeBehaviour(b);
+                        if (!b.IsDestroyed && g.activeInHierarchyFlag) WakeBehaviour(b);
                     }
                     else if (b.enableCalled) DisableBehaviour(b);
                 }
@@ -250,7 +250,7 @@ public sealed partial class Scene
 
     private void CollectActiveChanges(GameObject go, List<GameObject> changed)
     {
-        bool now = go.scene == this && !go.destroyed && !go.dying && go.activeSelf && go.ParentActiveInHierarchy;
+        bool now = go.scene == this && !go.IsDestroyed && !go.dying && go.activeSelf && go.ParentActiveInHierarchy;
         if (now == go.activeInHierarchyFlag) return;
         go.activeInHierarchyFlag = now;
         changed.Add(go);
@@ -264,7 +264,7 @@ public sealed partial class Scene
         {
             b.awoken = true;
             Guard(b, nameof(Behaviour.Awake), b.Awake);
-            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
         }
         if (b.enabled && !b.enableCalled) EnableBehaviour(b);
     }
@@ -331,7 +331,7 @@ public sealed partial class Scene
             var (obj, due) = delayedDestroys[i];
             if (now + 1e-9 < due) continue;
             delayedDestroys.RemoveAt(i);
-            if (!obj.destroyed) ScheduleDestroy(obj, 0f);
+            if (!obj.IsDestroyed) ScheduleDestroy(obj, 0f);
         }
     }
 
@@ -347,7 +347,7 @@ public sealed partial class Scene
             destroyQueue.Clear();
             foreach (var go in objs)
             {
-                if (go.destroyed) continue;
+                if (go.IsDestroyed) continue;
                 go.SetActiveForDestroy();
                 DestroyTreeNow(go);
                 if (go.transform.parent != null) go.transform.parent.children.Remove(go.transform);
@@ -358,7 +358,7 @@ public sealed partial class Scene
 
     private void DestroyComponentNow(Component c)
     {
-        if (c.destroyed) return;
+        if (c.IsDestroyed) return;
         if (c is Behaviour b)
         {
             if (b.enableCalled) DisableBehaviour(b);
@@ -366,7 +366,7 @@ public sealed partial class Scene
             Invokes.CancelAll(b);
             if (b.awoken) Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
         }
-        c.destroyed = true;
+        c.IsDestroyed = true;
         c.gameObject.components.Remove(c);
     }
 
@@ -383,9 +383,9 @@ public sealed partial class Scene
                 Invokes.CancelAll(b);
                 if (b.awoken) Guard(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
             }
-            c.destroyed = true;
+            c.IsDestroyed = true;
         }
-        go.destroyed = true;
+        go.IsDestroyed = true;
     }
 
     // ---- application events from the host ----
@@ -398,7 +398,7 @@ public sealed partial class Scene
     {
         foreach (var go in AllObjects(false).ToArray())
             foreach (var c in go.components.ToArray())
-                if (c is Behaviour b && b.enabled && !b.destroyed && go.activeInHierarchy) Guard(b, what, () => call(b));
+                if (c is Behaviour b && b.enabled && !b.IsDestroyed && go.activeInHierarchy) Guard(b, what, () => call(b));
     }
 
     // ---- finding things ----
@@ -412,7 +412,7 @@ public sealed partial class Scene
         {
             var t = stack.Pop();
             var go = t.gameObject;
-            if (go.destroyed) continue;
+            if (go.IsDestroyed) continue;
             if (!includeInactive && !go.activeInHierarchy) continue;
             yield return go;
             for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);

@@ -45,7 +45,7 @@ public sealed partial class Scene
         {
             // Switched off while seen: it is no longer visible, and says so.
             r.isVisible = false;
-            if (!r.gameObject.destroyed) r.gameObject.SendBecameInvisible();
+            if (!r.gameObject.IsDestroyed) r.gameObject.SendBecameInvisible();
         }
     }
 

@@ -16,7 +16,7 @@ public static class TemplateCopier
 
     internal static GameObject Instantiate(Scene scene, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        if (original.destroyed) throw new InvalidOperationException($"cannot copy the destroyed object {original.name}");
+        if (original.IsDestroyed) throw new InvalidOperationException($"cannot copy the destroyed object {original.name}");
         if (parent != null && parent.gameObject.scene != scene) throw new InvalidOperationException("the parent must be in the same scene");
         var copy = Copy(original);
 
@@ -79,17 +79,17 @@ public static class TemplateCopier
         dst.transform.CopyPoseFrom(src.transform);
         foreach (var c in src.components)
         {
-            if (c is Transform || c.destroyed) continue;
+            if (c is Transform || c.IsDestroyed) continue;
             var cc = c.ShallowCopy();
             ResetNotCopied(cc);
-            cc.destroyed = false;
+            cc.IsDestroyed = false;
             cc.Attach(dst);
             dst.components.Add(cc);
             map[c] = cc;
         }
         foreach (var child in src.transform.children)
         {
-            if (child.gameObject.destroyed) continue;
+            if (child.gameObject.IsDestroyed) continue;
             var cc = CopyTree(child.gameObject, map);
             dst.transform.AttachChildRaw(cc.transform);
         }

@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         var go = self.gameObject;
         go.SendCollisionEnter(c);
         var owner = self.owner;
-        if (owner != null && !owner.destroyed && owner.gameObject != go) owner.gameObject.SendCollisionEnter(c);
+        if (owner != null && !owner.IsDestroyed && owner.gameObject != go) owner.gameObject.SendCollisionEnter(c);
     }
 
     private static void SendTrigger(Collider self, Collider other)
@@ -184,6 +184,6 @@ public sealed partial class PhysicsWorld
         var go = self.gameObject;
         go.SendTriggerEnter(other);
         var owner = self.owner;
-        if (owner != null && !owner.destroyed && owner.gameObject != go) owner.gameObject.SendTriggerEnter(other);
+        if (owner != null && !owner.IsDestroyed && owner.gameObject != go) owner.gameObject.SendTriggerEnter(other);
     }
 }

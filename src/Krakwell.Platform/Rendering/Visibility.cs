@@ -49,7 +49,7 @@ public sealed class Visibility : ISceneModule
         // Callbacks may switch renderers on or off; one switched off meanwhile has already said it is unseen.
         foreach (var (r, visible) in changes)
         {
-            if (r.sceneSlot < 0 || r.destroyed || r.isVisible == visible) continue;
+            if (r.sceneSlot < 0 || r.IsDestroyed || r.isVisible == visible) continue;
             r.isVisible = visible;
             if (visible) r.gameObject.SendBecameVisible();
             else r.gameObject.SendBecameInvisible();

@@ -72,7 +72,7 @@ public sealed class EventSystem : ISceneModule
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.destroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (c.IsDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
             list.Add((c, HierarchyPath(c.transform), i));
         }
         list.Sort((a, b) =>
@@ -138,7 +138,7 @@ public sealed class EventSystem : ISceneModule
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic g && g.enabled && !g.destroyed && g.raycastTarget) return g;
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed && g.raycastTarget) return g;
         }
         return null;
     }
@@ -165,7 +165,7 @@ public sealed class EventSystem : ISceneModule
     {
         foreach (var c in canvases.ToArray())
         {
-            if (!c.destroyed && c.isActiveAndEnabled) c.GetComponent<CanvasScaler>()?.Apply();
+            if (!c.IsDestroyed && c.isActiveAndEnabled) c.GetComponent<CanvasScaler>()?.Apply();
         }
         ProcessPointers();
         ProcessWheel();
@@ -177,7 +177,7 @@ public sealed class EventSystem : ISceneModule
         if (input.touchCount == 0) hover = Raycast(input.mousePosition)?.gameObject;
         foreach (var s in selectables.ToArray())
         {
-            if (s.destroyed) continue;
+            if (s.IsDestroyed) continue;
             bool inside = false;
             foreach (var p in pointers.Values)
                 if (ReferenceEquals(p.down, s) && IsUnder(p.currentHit, s.gameObject)) inside = true;
@@ -348,7 +348,7 @@ public sealed class EventSystem : ISceneModule
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
+            if (comps[i] is not Graphic g || !g.enabled || g.IsDestroyed) continue;
             var color = g.color;
             if (g.materialOrNull != null) color *= g.materialOrNull.color;
             if (g.tinted) color *= g.tint;

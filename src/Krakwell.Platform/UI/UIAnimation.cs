@@ -82,7 +82,7 @@ public sealed class UIAnimation : ISceneModule
         var motions = withChildren ? element.GetComponentsInChildren<UIMotion>(true) : element.GetComponents<UIMotion>();
         foreach (var m in motions)
         {
-            if (m.destroyed) continue;
+            if (m.IsDestroyed) continue;
             if (!m.gameObject.activeInHierarchy || !m.enabled)
             {
                 // Out of sight: it goes straight to where it belongs.
@@ -204,7 +204,7 @@ public sealed class UIAnimation : ISceneModule
         for (int i = running.Count - 1; i >= 0; i--)
         {
             var m = running[i];
-            if (m.destroyed || m.gameObject.destroyed)
+            if (m.IsDestroyed || m.gameObject.IsDestroyed)
             {
                 running.RemoveAt(i);
                 continue;

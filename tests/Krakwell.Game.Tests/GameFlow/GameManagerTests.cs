@@ -76,7 +76,7 @@ public sealed class GameManagerTests
         w.Host.RunFrame();
 
         Assert.Same(first, GameManager.Current);
-        Assert.True(extra.destroyed);
+        Assert.True(extra.IsDestroyed);
         Assert.Equal(2, first.GameStartCount);
     }
 
@@ -214,7 +214,7 @@ public sealed class GameManagerTests
         w.Host.RunFrame();
 
         Assert.Equal(9, w.Store.GetInt("PlayerVehicleType"));
-        Assert.True(car.destroyed);
+        Assert.True(car.IsDestroyed);
         Assert.Equal(0, traffic.currentActiveCarCount);
     }
 }

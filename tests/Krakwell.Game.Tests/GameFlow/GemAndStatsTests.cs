@@ -27,9 +27,9 @@ public class GemAndStatsTests
         Assert.False(gem.idleParticle.isEmitting);
 
         w.Host.RunFor(0.9f);
-        Assert.False(gem.gameObject.destroyed);
+        Assert.False(gem.gameObject.IsDestroyed);
         w.Host.RunFor(0.2f);
-        Assert.True(gem.gameObject.destroyed);
+        Assert.True(gem.gameObject.IsDestroyed);
         Assert.Equal(10, w.Store.GetInt(StoredKeys.GemCount));
     }
 

@@ -79,7 +79,7 @@ public class LevelAndScoreTests
         Assert.True(Vector3.Dot(text.transform.forward, toCamera) < 0f);
 
         w.Host.RunFor(1.1f);
-        Assert.True(text.gameObject.destroyed);
+        Assert.True(text.gameObject.IsDestroyed);
     }
 
     [Theory]

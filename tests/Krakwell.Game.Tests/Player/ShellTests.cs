@@ -60,9 +60,9 @@ public class ShellTests
         Assert.True(shell.fxPoof!.isPlaying);
 
         w.Host.RunFor(2.9f);
-        Assert.False(shell.gameObject.destroyed);
+        Assert.False(shell.gameObject.IsDestroyed);
         w.Host.RunFor(0.2f);
-        Assert.True(shell.gameObject.destroyed);
+        Assert.True(shell.gameObject.IsDestroyed);
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class CarTests
         Assert.True(car.transform.position.Y < lying);
 
         float height = car.collider.size.Y;
-        Assert.True(w.Host.RunUntil(() => car.gameObject.destroyed, 400), "the wreck was never removed");
+        Assert.True(w.Host.RunUntil(() => car.gameObject.IsDestroyed, 400), "the wreck was never removed");
         Assert.True(car.transform.position.Y < -height + 0.1f);
         Assert.Equal(0, block.currentActiveCarCount);
     }
@@ -183,9 +183,9 @@ public sealed class CarTests
 
         w.Host.RunFor(2f);
         Assert.Equal(GearMode.P, car.gearMode);
-        Assert.False(car.gameObject.destroyed);
+        Assert.False(car.gameObject.IsDestroyed);
         w.Host.RunFor(2.5f);
-        Assert.Equal(removed, car.gameObject.destroyed);
+        Assert.Equal(removed, car.gameObject.IsDestroyed);
         Assert.Equal(removed ? 4 : 5, block.currentActiveCarCount);
     }
 

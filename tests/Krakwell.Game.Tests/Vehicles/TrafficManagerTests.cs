@@ -98,7 +98,7 @@ public sealed class TrafficManagerTests
         traffic.DestroyTraffic();
         Assert.Equal(0, traffic.currentActiveCarCount);
         world.Host.RunFrame();
-        Assert.Equal(0, all.Count(c => !c.gameObject.destroyed));
+        Assert.Equal(0, all.Count(c => !c.gameObject.IsDestroyed));
         Assert.True(world.Host.RunUntil(() => traffic.currentActiveCarCount == traffic.ActiveCarLimit, 3600), "the block did not fill up again");
     }
 }

@@ -28,7 +28,7 @@ public sealed class CollapseInGameTests
         Assert.True(ruin.gameObject.activeInHierarchy);
         Assert.True(ruin.afterDemolishSmokeFX!.isPlaying);
 
-        Assert.True(w.Host.RunUntil(() => building.gameObject.destroyed, 2000));
+        Assert.True(w.Host.RunUntil(() => building.gameObject.IsDestroyed, 2000));
         Assert.True(ruin.afterDemolishSmokeFX.isPlaying);
         Assert.Same(block.Container(Ground.BuildingsName).transform, ruin.transform.parent);
     }

@@ -69,10 +69,10 @@ public sealed class DestructibleTests
         building.TakeDamage(10f);
         var offsets = new List<float>();
         var heights = new List<float>();
-        for (int frame = 0; frame < 400 && !building.gameObject.destroyed; frame++)
+        for (int frame = 0; frame < 400 && !building.gameObject.IsDestroyed; frame++)
         {
             host.RunFrame(1f / 60f);
-            if (building.gameObject.destroyed) break;
+            if (building.gameObject.IsDestroyed) break;
             offsets.Add(building.currentExtraRotation);
             heights.Add(building.transform.position.Y);
             Assert.Equal(MathUtil.Wrap360(30f + building.currentExtraRotation), building.transform.eulerAngles.Y, 2);
@@ -84,7 +84,7 @@ public sealed class DestructibleTests
         Assert.InRange(offsets.Min(), -2.11f, -2.09f);
         Assert.Equal(-7.5f / 60f, heights[0], 4);
         // Removed the frame it went below −20, not before: 20 / 7.5 s is 160 frames of 1/60 s.
-        Assert.True(building.gameObject.destroyed);
+        Assert.True(building.gameObject.IsDestroyed);
         Assert.All(heights, h => Assert.True(h >= -20f - 1e-3f));
         Assert.InRange(heights.Count, 159, 161);
         Assert.All(ruin.fxsObject!.GetComponentsInChildren<ParticleEffect>(), fx => Assert.False(fx.isEmitting));
@@ -208,6 +208,6 @@ public sealed class DestructibleTests
 
         Assert.Equal(fallen, piece.destroyed);
         Assert.Equal(!fallen, piece.collider.enabled);
-        Assert.Equal(gone, go.destroyed);
+        Assert.Equal(gone, go.IsDestroyed);
     }
 }

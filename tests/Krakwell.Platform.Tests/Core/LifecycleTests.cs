@@ -123,8 +123,8 @@ public class LifecycleTests
         // The victim still gets this frame's callbacks; it goes after the frame, children with it.
         Assert.Equal(new[] { "destroyer.Update", "v.Update", "c.Update", "v.LateUpdate", "c.LateUpdate", "v.OnDisable", "c.OnDisable", "c.OnDestroy", "v.OnDestroy" },
             log.Where(l => !l.EndsWith("FixedUpdate")));
-        Assert.True(victim.destroyed);
-        Assert.True(child.destroyed);
+        Assert.True(victim.IsDestroyed);
+        Assert.True(child.IsDestroyed);
         Assert.Null(scene.Find("victim"));
 
         killer.target = null;
@@ -141,12 +141,12 @@ public class LifecycleTests
         GameObject.Destroy(go, 1f);
         scene.Time.timeScale = 0f;
         host.RunFor(3f);
-        Assert.False(go.destroyed);
+        Assert.False(go.IsDestroyed);
         scene.Time.timeScale = 1f;
         host.RunFor(0.9f);
-        Assert.False(go.destroyed);
+        Assert.False(go.IsDestroyed);
         host.RunFor(0.2f);
-        Assert.True(go.destroyed);
+        Assert.True(go.IsDestroyed);
     }
 
     [Fact]
