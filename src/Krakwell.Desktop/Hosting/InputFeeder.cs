@@ -54,23 +54,25 @@ internal sealed class InputFeeder
         bool down = mouse.LeftButton == ButtonState.Pressed;
         bool moved = mouse.X != lastMouse.X || mouse.Y != lastMouse.Y;
         // A press the poll sees but the watch never did means the watch is on some other SDL: fall back to polling.
-        if (SdlMouseButtons.Installed && !SdlMouseButtons.SeenAny && down && ++unseenPresses > 3) SdlMouseButtons.GiveUp();
-        if (SdlMouseButtons.Installed)
+        if (SdlMouseEvents.Installed && !SdlMouseEvents.SeenAny && down && ++unseenPresses > 3) SdlMouseEvents.GiveUp();
+        if (SdlMouseEvents.Installed)
         {
-            // Every press and release in the order SDL saw them, at the place it happened.
-            if (moved) input.PointerMove(0, pos);
-            while (SdlMouseButtons.Presses.TryDequeue(out var press))
+            // Every move, press and release in the order SDL saw them, at the place it happened; the polled
+            // position is left out, since it stands still while a button is held and the pointer is warped.
+            while (SdlMouseEvents.Events.TryDequeue(out var e))
             {
-                var at = new NVector2(press.X, windowHeight - press.Y);
-                int button = press.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-                if (button == 0)
+                var at = new NVector2(e.X, windowHeight - e.Y);
+                int button = e.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                if (e.Kind == SdlMouseEvents.Kind.Move) input.PointerMove(0, at);
+                else if (button == 0)
                 {
-                    if (press.Down && !mouseFingerDown) { input.PointerMove(0, at); input.PointerDown(0, at); mouseFingerDown = true; }
-                    else if (!press.Down && mouseFingerDown) { input.PointerUp(0, at); mouseFingerDown = false; }
+                    bool press = e.Kind == SdlMouseEvents.Kind.Down;
+                    if (press && !mouseFingerDown) { input.PointerMove(0, at); input.PointerDown(0, at); mouseFingerDown = true; }
+                    else if (!press && mouseFingerDown) { input.PointerUp(0, at); mouseFingerDown = false; }
                 }
                 else if (button > 0)
                 {
-                    if (press.Down) input.MouseButtonDown(button); else input.MouseButtonUp(button);
+                    if (e.Kind == SdlMouseEvents.Kind.Down) input.MouseButtonDown(button); else input.MouseButtonUp(button);
                 }
             }
         }
@@ -161,7 +163,7 @@ internal sealed class InputFeeder
     {
         input.ReleaseAll();
         mouseFingerDown = false;
-        SdlMouseButtons.Presses.Clear();
+        SdlMouseEvents.Events.Clear();
         touchFingers.Clear();
         touchPositions.Clear();
         first = true;

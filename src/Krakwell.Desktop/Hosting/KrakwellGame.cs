@@ -76,7 +76,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         base.Initialize();
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
-        SdlMouseButtons.Install();
+        SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
@@ -268,7 +268,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             spriteBatch?.Dispose();
             (scene?.Audio.Backend as IDisposable)?.Dispose();
             fonts?.Dispose();
-            SdlMouseButtons.Uninstall();
+            SdlMouseEvents.Uninstall();
             foreach (var s in signals) s.Dispose();
             signals.Clear();
         }
