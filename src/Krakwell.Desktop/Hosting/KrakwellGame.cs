@@ -32,6 +32,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly FrameTimes frameTimes = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -70,6 +71,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     public Scene? Scene => scene;
     public SceneDrawer? Drawer => drawer;
     public UiRenderer? Ui => ui;
+
+    /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
+    public double StartupSeconds { get; private set; }
 
     protected override void Initialize()
     {
@@ -114,7 +118,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         framesRun++;
         ApplyFrameSettings(force: false);
 
-        if (framesRun == 1) Log.Line("First frame drawn");
+        if (framesRun == 1)
+        {
+            StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Line("First frame drawn");
+            Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
+        }
+        else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
@@ -250,6 +260,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         {
             Log.Exception(e, "saving preferences on exit");
         }
+        if (options.LogFrames && frameTimes.Count > 0) Log.Line($"Frame times: {frameTimes.Summarize()}");
         Log.Line($"Krakwell closed after {framesRun} frames");
     }
 

@@ -26,8 +26,8 @@ public static class GameScene
         SceneLight.Build(parts);
         WorldAssets.BuildGrounds(parts);
         TrafficAssets.Build(parts);
-        TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        TankTemplates.Build(parts);
         FirstPlayable.Build(parts);
         parts.SwitchOn();
         return scene;
