@@ -14,7 +14,8 @@ namespace Krakwell.Desktop.Hosting;
 internal static class SdlMouseEvents
 {
     private const string Library = "libSDL2-2.0.so.0";
-    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint WindowEvent = 0x200, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const byte WindowEnter = 10, WindowLeave = 11;
     private const uint TouchMouseId = uint.MaxValue;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -35,6 +36,12 @@ internal static class SdlMouseEvents
         Move,
         Down,
         Up,
+
+        /// <summary>The pointer came over the window.</summary>
+        Enter,
+
+        /// <summary>The pointer left the window.</summary>
+        Leave,
     }
 
     /// <summary>One mouse event; <see cref="Button"/> is SDL's (1 left, 2 middle, 3 right) and 0 for a move; positions are window pixels from the top-left.</summary>
@@ -84,6 +91,14 @@ internal static class SdlMouseEvents
         // SDL_MouseMotionEvent: type, timestamp, windowID, which, state, x, y (4 bytes each) ...
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
         uint type = (uint)Marshal.ReadInt32(e, 0);
+        if (type == WindowEvent)
+        {
+            // SDL_WindowEvent: type, timestamp, windowID (4 bytes each), event (1 byte) ...
+            byte what = Marshal.ReadByte(e, 12);
+            if (what == WindowEnter) Events.Enqueue(new MouseEvent(Kind.Enter, 0, 0, 0));
+            else if (what == WindowLeave) Events.Enqueue(new MouseEvent(Kind.Leave, 0, 0, 0));
+            return 0;
+        }
         if (type != MouseMotion && type != MouseButtonDown && type != MouseButtonUp) return 0;
         uint which = (uint)Marshal.ReadInt32(e, 12);
         if (which == TouchMouseId) return 0; // a touch screen's finger; the touch panel reports it as a touch

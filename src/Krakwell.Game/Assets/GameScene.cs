@@ -29,6 +29,7 @@ public static class GameScene
         FiringAssets.Build(parts);
         TankTemplates.Build(parts);
         FirstPlayable.Build(parts);
+        SceneAimMarker.Build(parts);
         parts.SwitchOn();
         return scene;
     }
