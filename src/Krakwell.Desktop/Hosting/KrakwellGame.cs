@@ -32,6 +32,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly WindowMode windowMode;
     private readonly FrameTimes frameTimes = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
@@ -44,7 +45,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             PreferMultiSampling = false,
         };
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var (w, h) = options.WindowSize ?? WindowSizing.For(sceneName, display.Width, display.Height);
+        var settingsFolder = PreferenceStore.DefaultFolder();
+        var desktopSettings = DesktopSettings.Load(settingsFolder);
+        var (w, h) = options.WindowSize
+            ?? WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), display.Width, display.Height);
+        windowMode = new WindowMode(graphics, Window, settingsFolder, desktopSettings, (w, h));
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         Window.Title = "Krakwell";
@@ -78,6 +83,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     protected override void Initialize()
     {
         base.Initialize();
+        // An explicit --window size asks for a window.
+        windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
         SdlMouseEvents.Install();
@@ -109,6 +116,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // Known before the frame runs, so the screenshot asked for is of the last frame drawn.
         lastFrame = exitRequested || options.Frames == framesRun + 1 || options.ExitAfterSeconds is double limit && now >= limit;
 
+        windowMode.Update();
         UpdateScreen();
         inputFeeder!.Feed(GraphicsDevice.PresentationParameters.BackBufferHeight);
         InjectScriptedClick();
@@ -233,6 +241,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (!nowFocused)
         {
             inputFeeder?.ReleaseAll();
+            windowMode.ReleaseKeys();
             scene.SendApplicationFocus(false);
             scene.SendApplicationPause(true);
         }
@@ -247,6 +256,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     {
         if (exiting) return;
         exiting = true;
+        try { windowMode.Save(); }
+        catch (Exception e) { Log.Exception(e, "saving the window settings on exit"); }
         try
         {
             var prefs = PreferenceStore.Current;
