@@ -32,6 +32,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly ViewShake viewShake = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -79,6 +80,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         SdlMouseButtons.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
+        Vibration.Install(scene, viewShake);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         var pp = GraphicsDevice.PresentationParameters;
@@ -91,7 +93,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
     }
 
     protected override void Update(GameTime gameTime)
