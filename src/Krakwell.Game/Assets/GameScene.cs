@@ -28,6 +28,7 @@ public static class GameScene
         TrafficAssets.Build(parts);
         TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        EnemyAssets.Build(parts);
         FirstPlayable.Build(parts);
         parts.SwitchOn();
         return scene;

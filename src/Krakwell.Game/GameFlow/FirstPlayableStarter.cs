@@ -13,15 +13,38 @@ public sealed class FirstPlayableStarter : Behaviour
     /// <summary>Seconds between start-up (or the end of a level) and the tank's arrival, as after the home screen's play button.</summary>
     public float startDelay = 0.55f;
 
+    /// <summary>Seconds a crashed tank lies as a wreck before a new one is made.</summary>
+    public float wreckDelay = 3f;
+
     [NotCopied] private bool starting;
 
     private GameManager Game => GameManager.Current!;
 
     protected override void Update()
     {
-        if (starting || Game.play || Game.activePlayerManager != null) return;
+        if (starting || Game.play) return;
+        var tank = Game.activePlayerManager;
+        if (tank != null && !tank.IsDestroyed)
+        {
+            if (tank.playerStatus != PlayerStatus.Crash) return;
+            starting = true;
+            StartCoroutine(ReplaceWreckAfter(wreckDelay));
+            return;
+        }
         starting = true;
         StartCoroutine(StartRunAfter(startDelay));
+    }
+
+    /// <summary>The wreck and the enemies go and a fresh tank with full health starts the level again.</summary>
+    private IEnumerator ReplaceWreckAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        var game = Game;
+        if (game.activePlayerManager != null) Destroy(game.activePlayerManager.gameObject);
+        game.activePlayerManager = null;
+        game.LastPlayerHealth = 0f;
+        game.enemyManager.ResetEnemies();
+        starting = false;
     }
 
     private IEnumerator StartRunAfter(float seconds)

@@ -19,6 +19,12 @@ public sealed partial class GameManager
         canvasManager.InGameCanvas.Hide();
     }
 
+    /// <summary>The tank crashed: the run is over.</summary>
+    public void GameOver()
+    {
+        play = false;
+    }
+
     private void StopGroundChange()
     {
         if (groundManager == null || !groundManager.groundChangeInProgress) return;
