@@ -24,7 +24,7 @@ public partial class Enemy
             var u = Flat(target - position);
             if (u.LengthSquared() == 0f) return;
             // The squared distance as the ray's length: always past the tank.
-            if (scene!.Physics.Raycast(position + Vector3.UnitY, Vector3.Normalize(u), out var hit, d2, defaultMask)
+            if (scene!.Physics.Raycast(position + Vector3.UnitY, Vector3.Normalize(u), out var hit, d2, defaultMask, QueryTriggerInteraction.Ignore)
                 && hit.gameObject.tag == "Player")
             {
                 gearMode = GearMode.P;
@@ -63,7 +63,8 @@ public partial class Enemy
         if (toTank.LengthSquared() == 0f) return;
         var u = Vector3.Normalize(toTank);
         var from = (turretObject != null ? turretObject.transform.position : position) + Vector3.UnitY;
-        if (!scene!.Physics.Raycast(from, u, out var hit, d2, defaultMask)) return;
+        // Trigger volumes (a spent shell lingering for its effects, the road triggers) never block the view.
+        if (!scene!.Physics.Raycast(from, u, out var hit, d2, defaultMask, QueryTriggerInteraction.Ignore)) return;
 
         if (hit.gameObject.tag == "Player")
         {
