@@ -33,6 +33,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
     private readonly FrameTimes frameTimes = new();
+    private readonly ViewShake viewShake = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -85,6 +86,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene.SetService<IScreenCapture>(this);
         // The game's own quit (the back key pressed twice) closes the window like its close button.
         Application.For(scene).QuitRequested += () => exitRequested = true;
+        Vibration.Install(scene, viewShake);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         var pp = GraphicsDevice.PresentationParameters;
@@ -97,7 +99,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
     }
 
     protected override void Update(GameTime gameTime)

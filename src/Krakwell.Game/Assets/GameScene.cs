@@ -29,6 +29,7 @@ public static class GameScene
         TrafficAssets.Build(parts);
         FiringAssets.Build(parts);
         TankTemplates.Build(parts);
+        EnemyAssets.Build(parts);
         parts.SwitchOn();
         return scene;
     }
