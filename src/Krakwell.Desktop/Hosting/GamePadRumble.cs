@@ -5,10 +5,10 @@ using XGamePad = Microsoft.Xna.Framework.Input.GamePad;
 namespace Krakwell.Desktop.Hosting;
 
 /// <summary>
-/// A buzz on the first gamepad: both motors run for a third of a second, then stop. Without a pad (or with a
+/// The vibration service's buzz on the first gamepad: both motors run for a third of a second, then stop. Without a pad (or with a
 /// pad that has no motors) a buzz does nothing. Runs on real time, so a buzz ends even while the game is paused.
 /// </summary>
-internal sealed class GamePadRumble
+internal sealed class GamePadRumble : IVibration
 {
     public const double Duration = 0.3;
     public const float Strength = 0.7f;

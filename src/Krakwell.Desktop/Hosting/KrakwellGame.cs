@@ -34,6 +34,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private int appliedVsync = -1;
     private readonly WindowMode windowMode;
     private readonly FrameTimes frameTimes = new();
+    private readonly ViewShake viewShake = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -90,6 +91,10 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
+        // The game's own quit (the back key pressed twice) closes the window like its close button.
+        Application.For(scene).QuitRequested += () => exitRequested = true;
+        Vibration.Install(scene, viewShake);
+        Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         var pp = GraphicsDevice.PresentationParameters;
@@ -102,7 +107,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
     }
 
     protected override void Update(GameTime gameTime)

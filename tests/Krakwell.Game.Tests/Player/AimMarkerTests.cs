@@ -10,6 +10,7 @@ public sealed class AimMarkerTests
     {
         using var w = new GameWorld();
         var tank = w.WaitForTank();
+        w.WaitForHomeGone();
         var marker = w.Scene.FindObjectsOfType<AimMarker>().Single();
         var cam = w.Game.mainCamera;
         Vector2 ScreenOf(Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }

@@ -16,6 +16,7 @@ public sealed class JoystickCornerTests
     {
         using var w = new GameWorld();
         var tank = w.WaitForTank();
+        w.WaitForHomeGone();
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
         AdBanner.For(w.Scene).bannerHeight = banner;
@@ -58,6 +59,7 @@ public sealed class JoystickCornerTests
     {
         using var w = new GameWorld();
         var tank = w.WaitForTank();
+        w.WaitForHomeGone();
         w.Scene.Screen.width = 1200;
         w.Scene.Screen.height = 700;
         w.Host.RunFrames(2);
