@@ -14,7 +14,6 @@ public static class Program
         }
 
         Log.OpenFile(PreferenceStore.LogFilePath());
-        WindowTestScene.Register();
         Krakwell.Game.Assets.GameScene.Register();
 
         var name = options.Scene ?? SceneCatalog.DefaultScene;

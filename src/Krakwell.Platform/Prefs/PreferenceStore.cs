@@ -187,7 +187,9 @@ public sealed class PreferenceStore
                 // pointing at an empty file.
                 stream.Flush(flushToDisk: true);
             }
+#if KRAKWELL_TEST_SEAMS
             BeforeReplaceForTests?.Invoke();
+#endif
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -205,8 +207,10 @@ public sealed class PreferenceStore
         return true;
     }
 
-    /// <summary>Runs between writing the temporary file and renaming it, so tests can stage a crash there.</summary>
+#if KRAKWELL_TEST_SEAMS
+    /// <summary>Runs between writing the temporary file and renaming it, so tests can stage a crash there (Debug builds only).</summary>
     internal Action? BeforeReplaceForTests { get; set; }
+#endif
 
     void Put(string key, Entry entry)
     {
