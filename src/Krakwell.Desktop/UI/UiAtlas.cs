@@ -1,7 +1,7 @@
-using Color = Microsoft.Xna.Framework.Color;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Krakwell.Desktop.UI;
 
