@@ -37,7 +37,7 @@ public static class EnemyAssets
     /// <summary>The shell enemies fire: the player's shell in a hot red, so incoming fire reads at a glance.</summary>
     public static GameObject EnemyShell()
     {
-        var shell = FiringAssets.BuildShell();
+        var shell = ShellTemplate.Build();
         shell.name = "EnemyShell";
         var look = shell.transform.Find("ShellCapsule")?.gameObject.GetComponent<MeshRenderer>();
         if (look != null) look.sharedMaterial = new Material("EnemyShell", EnemyShellColour);
