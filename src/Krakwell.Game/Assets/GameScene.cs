@@ -29,6 +29,7 @@ public static class GameScene
         TrafficAssets.Build(parts);
         TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        Screens.BuildServices(parts);
         parts.SwitchOn();
         return scene;
     }
