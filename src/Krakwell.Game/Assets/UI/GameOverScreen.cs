@@ -39,6 +39,7 @@ public static class GameOverScreen
         ScreenKit.TextButton(panel, "ReplayButton", "REPLAY", new Vector2(200f, -410f), new Vector2(370f, 140f), ScreenKit.GreenButton, screen.ReplayButton_Click, UiSprites.Replay, 58);
         ScreenKit.TextButton(panel, "ShareButton", "SHARE", new Vector2(0f, -565f), new Vector2(420f, 110f), ScreenKit.BlueButton, screen.ShareButton_Click, UiSprites.ArrowRight, 50);
 
+        CrossPromotionPanel.Build(root, "CrossPromotionForGameOver");
         screen.konfetiParticle = Confetti(root);
         return screen;
     }

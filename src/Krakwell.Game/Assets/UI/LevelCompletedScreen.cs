@@ -23,6 +23,7 @@ public static class LevelCompletedScreen
         screen.fullHealthButton = ScreenKit.TextButton(panel, "FullHealthButton", "FULL HEALTH", new Vector2(0f, -150f), new Vector2(640f, 140f), ScreenKit.OrangeButton, screen.FullHealthButton_Click, UiSprites.Heart, 56);
         ScreenKit.TextButton(panel, "ContinueButton", "CONTINUE", new Vector2(0f, -340f), new Vector2(640f, 160f), ScreenKit.GreenButton, screen.ContinueButton_Click, UiSprites.ArrowRight, 66);
 
+        CrossPromotionPanel.Build(root, "CrossPromotionForLevelPassed");
         screen.konfetiParticle = GameOverScreen.Confetti(root);
         return screen;
     }

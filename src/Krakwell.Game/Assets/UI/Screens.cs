@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Krakwell.Game.Assets.UI;
 
 /// <summary>
@@ -25,18 +23,9 @@ public static class Screens
         var gm = parts.gameManager;
         gm.admobManager = parts.NewRoot("AdmobManager").AddComponent<AdmobManager>();
         gm.shareSheet = parts.NewRoot("ShareSheet").AddComponent<ShareSheet>();
-        gm.crossPromotionForGameOverManager = CrossPromotion(parts, "CrossPromotionForGameOver");
-        gm.crossPromotionForLevelPassedManager = CrossPromotion(parts, "CrossPromotionForLevelPassed");
+        gm.crossPromotionForGameOverManager = parts.canvasManager.GameOverCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
+        gm.crossPromotionForLevelPassedManager = parts.canvasManager.LevelCompletedCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
         var stats = parts.NewRoot("AndroidStatsManager").AddComponent<AndroidStatsManager>();
         if (gm.statsManager != null && gm.statsManager.androidStatsManager == null) gm.statsManager.androidStatsManager = stats;
-    }
-
-    private static CrossPromotionManager CrossPromotion(SceneParts parts, string name)
-    {
-        var root = parts.NewRoot(name);
-        var video = SceneParts.NewChild("VideoManager", root);
-        video.transform.localScale = new Vector3(1f, 1f, 1f);
-        video.AddComponent<MeshRenderer>().sharedMaterial = new Material(name + " video", Color.white);
-        return root.AddComponent<CrossPromotionManager>();
     }
 }
