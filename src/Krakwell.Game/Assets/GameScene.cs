@@ -29,6 +29,7 @@ public static class GameScene
         TrafficAssets.Build(parts);
         TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        MenuScreens.Build(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -27,6 +27,7 @@ public static class Managers
         g.groundManager = parts.groundManager;
         g.enemyManager = parts.enemyManager;
         g.rateManager = parts.rateManager;
+        g.admobManager = parts.NewRoot("AdmobManager").AddComponent<AdmobManager>();
     }
 
     private static SoundManager BuildSoundManager(GameObject go)

@@ -6,7 +6,6 @@ public static class Screens
     public static void Build(SceneParts parts)
     {
         var cm = parts.canvasManager;
-        cm.HomeCanvas = PlaceholderHomeScreen.Build(parts);
         cm.PauseCanvas = PauseScreen.Build(parts);
         cm.GameOverCanvas = GameOverScreen.Build(parts);
         cm.LevelCompletedCanvas = LevelCompletedScreen.Build(parts);
