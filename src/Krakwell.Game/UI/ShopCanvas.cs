@@ -220,6 +220,10 @@ public sealed class ShopCanvas : BaseCanvas
         Game.admobManager.PlayIncentivizedAd(IncentivizedType.EarnCurrency);
     }
 
+    /// <summary>A finger down now; the lifting finger of the tap that opened the shop does not count.</summary>
+    private static bool FingerOnScreen(InputState input)
+        => input.touches.Any(t => t.phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+
     public void Close_Click()
     {
         closeRequested = true;
@@ -233,7 +237,7 @@ public sealed class ShopCanvas : BaseCanvas
     {
         timer += Time.deltaTime;
         var input = InputState.For(scene!);
-        if (input.GetMouseButton(0) || input.touchCount > 0)
+        if (input.GetMouseButton(0) || FingerOnScreen(input))
         {
             autoScrollActive = false;
         }
