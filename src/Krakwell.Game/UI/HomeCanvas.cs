@@ -1,3 +1,4 @@
+using Krakwell.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -192,11 +193,9 @@ public sealed class HomeCanvas : BaseCanvas
     {
         if (Locked) return;
         DefaultButtonClickActions(true);
-        OpenAddress(string.Format(CultureInfo.InvariantCulture, RatePageAddress, GameManager.GAME_IDENTIFIER));
+        IAddressOpener.For(scene).OpenUrl(string.Format(CultureInfo.InvariantCulture, RatePageAddress, GameManager.GAME_IDENTIFIER));
         Game.rateManager.RateButtonPressed();
     }
-
-    private static void OpenAddress(string url) => Log.Line($"Open address: {url}");
 
     public void OptionsButton_Click()
     {
