@@ -49,10 +49,31 @@ public sealed class GiftCanvas : BaseCanvas
 
     public float showTime;
 
-    /// <summary>The NTP server asked for the time (a public pool unless the scene says otherwise).</summary>
-    public string ntpServerHost = Helpers.DefaultNtpServer;
+    /// <summary>Names a time server to ask in place of the public pool, as HOST or HOST:PORT (a server of one's own).</summary>
+    public const string NtpServerVariable = "KRAKWELL_NTP_SERVER";
 
-    public int ntpServerPort = Helpers.DefaultNtpPort;
+    /// <summary>The NTP server asked for the time: the public pool unless the environment names another.</summary>
+    public string ntpServerHost = ConfiguredNtpServer().host;
+
+    public int ntpServerPort = ConfiguredNtpServer().port;
+
+    /// <summary>HOST or HOST:PORT from the environment; a port that is not a number from 1 to 65535 is logged and the pool is asked.</summary>
+    public static (string host, int port) ConfiguredNtpServer()
+    {
+        var configured = Environment.GetEnvironmentVariable(NtpServerVariable)?.Trim();
+        return ParseNtpServer(configured);
+    }
+
+    public static (string host, int port) ParseNtpServer(string? configured)
+    {
+        if (string.IsNullOrEmpty(configured)) return (Helpers.DefaultNtpServer, Helpers.DefaultNtpPort);
+        int colon = configured.LastIndexOf(':');
+        if (colon < 0) return (configured, Helpers.DefaultNtpPort);
+        if (colon > 0 && int.TryParse(configured.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535)
+            return (configured[..colon], port);
+        Log.Line($"{NtpServerVariable} \"{configured}\" is not HOST or HOST:PORT; asking {Helpers.DefaultNtpServer}.");
+        return (Helpers.DefaultNtpServer, Helpers.DefaultNtpPort);
+    }
 
     // ---- stored values ----
 

@@ -243,3 +243,18 @@ public sealed class GiftScreenTests
         Assert.Empty(Toast.For(m.Host.Scene).shown);
     }
 }
+
+public sealed class NtpServerSettingTests
+{
+    [Theory]
+    [InlineData(null, "pool.ntp.org", 123)]
+    [InlineData("", "pool.ntp.org", 123)]
+    [InlineData("time.example.org", "time.example.org", 123)]
+    [InlineData("127.0.0.1:12345", "127.0.0.1", 12345)]
+    [InlineData("127.0.0.1:0", "pool.ntp.org", 123)]
+    [InlineData("127.0.0.1:70000", "pool.ntp.org", 123)]
+    [InlineData("127.0.0.1:abc", "pool.ntp.org", 123)]
+    [InlineData(":123", "pool.ntp.org", 123)]
+    public void The_time_server_is_the_public_pool_unless_a_well_formed_one_is_named(string? configured, string host, int port)
+        => Assert.Equal((host, port), GiftCanvas.ParseNtpServer(configured));
+}
