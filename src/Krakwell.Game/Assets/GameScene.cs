@@ -31,6 +31,7 @@ public static class GameScene
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
         Screens.BuildServices(parts);
+        MenuScreens.Build(parts);
         parts.SwitchOn();
         return scene;
     }
