@@ -79,6 +79,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         SdlMouseButtons.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
+        // The game's own quit (the back key pressed twice) closes the window like its close button.
+        Application.For(scene).QuitRequested += () => exitRequested = true;
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         var pp = GraphicsDevice.PresentationParameters;

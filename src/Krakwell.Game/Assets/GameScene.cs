@@ -20,6 +20,7 @@ public static class GameScene
         var scene = new Scene(SceneName);
         var parts = new SceneParts(scene);
         GameUi.Build(parts);
+        Screens.Build(parts);
         Managers.Build(parts);
         parts.dataManager.store = store;
         SceneCamera.Build(parts);
@@ -28,7 +29,6 @@ public static class GameScene
         TrafficAssets.Build(parts);
         TankTemplates.Build(parts);
         FiringAssets.Build(parts);
-        FirstPlayable.Build(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -95,6 +95,7 @@ public sealed class PlayerManagerTests
         using var w = new GameWorld();
         {
             w.WaitForTank();
+            w.WaitForHomeGone();
             // The stick's area, in window pixels from the bottom-left (the canvas is scaled to the window).
             float scale = w.Game.canvasManager.InGameCanvas.canvas.scaleFactor;
             var centre = GameUi.JoystickCentre * scale;
