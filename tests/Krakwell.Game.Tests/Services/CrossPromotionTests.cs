@@ -127,3 +127,26 @@ public sealed class CrossPromotionTests
         Assert.Null(panel.currentApp);
     }
 }
+
+public sealed class PromotionClipTests
+{
+    public static TheoryData<string> Clips()
+    {
+        var d = new TheoryData<string>();
+        foreach (var g in PromotedGames.All) d.Add(g.Clip);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_shipped_clip_decodes_to_a_loop_of_whole_frames(string clipName)
+    {
+        var clip = VideoClip.Load(Path.Combine(VideoPlayer.DefaultClipFolder, clipName), out var error);
+        Assert.True(clip != null, error);
+        Assert.Equal((192, 108), (clip!.width, clip.height));
+        Assert.All(clip.frames, f => Assert.Equal(192 * 108 * 4, f.Length));
+        Assert.InRange(clip.length, 3f, 5f);
+        // It moves: the frames are not all the same picture.
+        Assert.True(clip.frames.Skip(1).Any(f => !f.AsSpan().SequenceEqual(clip.frames[0])), $"{clipName} stands still");
+    }
+}

@@ -172,7 +172,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(want.y, corners[0].Y, 1);
         Assert.Equal(want.x + want.width, corners[1].X, 1);
         Assert.Equal(want.y + want.height, corners[1].Y, 1);
-        Assert.Equal(follow.distance, corners[0].Z, 3);
+        Assert.Equal(camera.nearClipPlane * 1.1f, corners[0].Z, 3);
     }
 
     [Fact]
