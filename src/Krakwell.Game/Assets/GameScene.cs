@@ -27,8 +27,9 @@ public static class GameScene
         SceneLight.Build(parts);
         WorldAssets.BuildGrounds(parts);
         TrafficAssets.Build(parts);
-        TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        TankTemplates.Build(parts);
+        EnemyAssets.Build(parts);
         parts.SwitchOn();
         return scene;
     }
