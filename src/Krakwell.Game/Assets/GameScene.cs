@@ -30,6 +30,7 @@ public static class GameScene
         FiringAssets.Build(parts);
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
+        Screens.BuildServices(parts);
         parts.SwitchOn();
         return scene;
     }
