@@ -116,6 +116,32 @@ public sealed class CrossPromotionTests
     }
 
     [Fact]
+    public void A_missing_clip_leaves_the_name_without_a_picture_and_one_log_line()
+    {
+        var (host, panel) = Panel(5);
+        var empty = Path.Combine(Path.GetTempPath(), "krakwell-no-clips-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            host.Scene.SetService(new VideoClipFolder(empty));
+            panel.gameObject.SetActive(true);
+            using var log = Log.Capture();
+            panel.PlayPromotion();
+            Assert.True(host.RunUntil(() => !panel.mPlayer!.isPreparing, 10_000));
+            host.RunFrames(30);
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.Equal(panel.promotionAppsList[1].name, panel.gameNameText!.text);
+            Assert.False(panel.mPlayer!.GetComponent<MeshRenderer>()!.enabled);
+            Assert.Single(log.Lines);
+            Assert.Contains(panel.promotionAppsList[1].videoSource, log.Lines[0]);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_disabled_panel_plays_nothing_and_stays_off()
     {
         var (_, panel) = Panel(5);
