@@ -28,7 +28,12 @@ public sealed class CatalogueTests
         Assert.True(w.Data.IsMoreGamesDataReady);
         var want = w.Server.Games.Select((g, i) => new QuenvoGameData
         {
-            Index = i, ID = g.Id, Name = g.Name, Platform = "android", ImageUrl = w.Server.IconUrl(g.Id), MarketUrl = g.MarketUrl!,
+            Index = i,
+            ID = g.Id,
+            Name = g.Name,
+            Platform = "android",
+            ImageUrl = w.Server.IconUrl(g.Id),
+            MarketUrl = g.MarketUrl!,
         }).ToList();
         AssertSameRecords(want, w.Data.ServerDataCache);
         Assert.Equal(started, w.Data.LastServerRefresh, TimeSpan.FromSeconds(1));
