@@ -9,11 +9,13 @@ public sealed partial class GameManager
     /// <summary>Where the camera waits between runs: the follow position of a tank standing at the origin.</summary>
     public static readonly Vector3 HomeCameraPosition = CameraOffset;
 
-    /// <summary>The level clock ran out: store the next level and clear the world for the next run.</summary>
+    /// <summary>The level clock ran out: store the next level (and save it, so a crash does not take it back)
+    /// and clear the world for the next run.</summary>
     public void LevelPassed()
     {
         play = false;
         CurrentLevel = CurrentLevel + 1;
+        dataManager.Save();
         StopGroundChange();
         ResetWorld();
         canvasManager.InGameCanvas.Hide();
