@@ -12,12 +12,16 @@ public sealed class FailureCounter
 
     readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
 
+    /// <summary>Every failure reported, repeats included.</summary>
+    public int Total { get; private set; }
+
     /// <summary>How often failures of the kind of <paramref name="e"/> at <paramref name="where"/> were reported.</summary>
     public int CountOf(Exception e, string where)
         => counts.TryGetValue(Key(e, where), out var n) ? n : 0;
 
     public void Report(Exception e, string where)
     {
+        Total++;
         var key = Key(e, where);
         counts.TryGetValue(key, out var count);
         if (count == 0 && counts.Count >= MaxKinds)

@@ -29,9 +29,6 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
-    /// <summary>The standard output the log writes to; tests give their own.</summary>
-    internal static TextWriter? ConsoleForTests { get; set; }
-
     public static void Line(string text)
     {
         lock (Gate)
@@ -114,7 +111,7 @@ public static class Log
     {
         try
         {
-            (ConsoleForTests ?? Console.Out).WriteLine(text);
+            Console.Out.WriteLine(text);
             consoleFailing = false;
         }
         catch (System.Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

@@ -255,6 +255,11 @@ public sealed class PreferenceStore
     void Load()
     {
         var info = new FileInfo(FilePath);
+        if (Directory.Exists(FilePath))
+        {
+            SetAside("it is a folder");
+            return;
+        }
         if (!info.Exists && info.LinkTarget == null)
             return;
 
@@ -330,7 +335,10 @@ public sealed class PreferenceStore
         try
         {
             var target = FreeDamagedName();
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget == null)
+                Directory.Move(FilePath, target);
+            else
+                File.Move(FilePath, target);
             Log.Line($"Preferences file {FilePath} could not be read ({reason}); moved it to {target} and started with empty preferences.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -343,7 +351,7 @@ public sealed class PreferenceStore
     string FreeDamagedName()
     {
         var target = FilePath + DamagedSuffix;
-        for (var n = 1; File.Exists(target) || new FileInfo(target).LinkTarget != null; n++)
+        for (var n = 1; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++)
             target = $"{FilePath}.{n}{DamagedSuffix}";
         return target;
     }
