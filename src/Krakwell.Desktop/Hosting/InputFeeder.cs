@@ -174,7 +174,7 @@ internal sealed class InputFeeder
             (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
             (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace),
             (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
-            (Keys.LeftControl, KeyCode.LeftControl), (Keys.RightControl, KeyCode.RightControl),
+            (Keys.LeftControl, KeyCode.LeftControl), (Keys.RightControl, KeyCode.RightControl), (Keys.Pause, KeyCode.Pause),
         };
         for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
         for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));

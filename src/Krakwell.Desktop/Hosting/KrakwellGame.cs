@@ -32,6 +32,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly FrameTimes frameTimes = new();
+    private readonly ViewShake viewShake = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -73,6 +75,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     public SceneDrawer? Drawer => drawer;
     public UiRenderer? Ui => ui;
 
+    /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
+    public double StartupSeconds { get; private set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -81,6 +86,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         SdlMouseButtons.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
+        // The game's own quit (the back key pressed twice) closes the window like its close button.
+        Application.For(scene).QuitRequested += () => exitRequested = true;
+        Vibration.Install(scene, viewShake);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
@@ -95,7 +103,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
     }
 
     protected override void Update(GameTime gameTime)
@@ -118,7 +126,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         framesRun++;
         ApplyFrameSettings(force: false);
 
-        if (framesRun == 1) Log.Line("First frame drawn");
+        if (framesRun == 1)
+        {
+            StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Line("First frame drawn");
+            Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
+        }
+        else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
@@ -254,6 +268,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         {
             Log.Exception(e, "saving preferences on exit");
         }
+        if (options.LogFrames && frameTimes.Count > 0) Log.Line($"Frame times: {frameTimes.Summarize()}");
         Log.Line($"Krakwell closed after {framesRun} frames");
         // What is left is the libraries' clean-up; it must not keep a closed game hanging.
         ShutdownWatchdog.Arm();

@@ -41,6 +41,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Whether the main camera's opaque meshes were drawn from last frame's buffer (nothing in view changed).</summary>
     public bool StillBufferKept { get; private set; }
 
+    /// <summary>The shake added to the main camera's view, when the desktop vibrates.</summary>
+    public ViewShake? Shake { get; set; }
+
     /// <summary>Clears the window and draws every camera's view, up to but not including the over-the-UI queues.</summary>
     public void DrawWorld(Scene scene)
     {
@@ -105,7 +108,9 @@ public sealed class SceneDrawer : IDisposable
     private void Build(Scene scene, Camera camera, MeshBatcher batcher, SceneLighting lighting)
     {
         var camPos = camera.transform.position;
-        batcher.Begin(camera.worldToCameraMatrix, camera.projectionMatrix, camPos, lighting);
+        var view = camera.worldToCameraMatrix;
+        if (Shake != null && camera == scene.MainCamera) view *= Shake.ViewOffset();
+        batcher.Begin(view, camera.projectionMatrix, camPos, lighting);
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -147,16 +147,22 @@ public sealed partial class GameManager : Behaviour
     public void BuyVehicle(int vehicleID) => dataManager.SetBool(StoredKeys.VehicleStatusKey(vehicleID), true, false);
 
     /// <summary>The template of the chosen tank; anything that is not one of the six other tanks gets the mini tank.</summary>
-    public GameObject GetPlayerPrefab() => (VehicleType)PlayerVehicleType switch
+    public GameObject GetPlayerPrefab() => TankPrefab((VehicleType)PlayerVehicleType);
+
+    /// <summary>The template field of each of the seven tanks; any other vehicle is the mini tank's.</summary>
+    public ref GameObject TankPrefab(VehicleType tank)
     {
-        VehicleType.LongTank => longTankPrefab,
-        VehicleType.DesertTank => desertTankPrefab,
-        VehicleType.ForestTank => forestTankPRefab,
-        VehicleType.Destroyer => destroyerPrefab,
-        VehicleType.Laser => laserTankPrefab,
-        VehicleType.Nuclear => nuclearTankPrefab,
-        _ => miniTankPrefab,
-    };
+        switch (tank)
+        {
+            case VehicleType.LongTank: return ref longTankPrefab;
+            case VehicleType.DesertTank: return ref desertTankPrefab;
+            case VehicleType.ForestTank: return ref forestTankPRefab;
+            case VehicleType.Destroyer: return ref destroyerPrefab;
+            case VehicleType.Laser: return ref laserTankPrefab;
+            case VehicleType.Nuclear: return ref nuclearTankPrefab;
+            default: return ref miniTankPrefab;
+        }
+    }
 
     /// <summary>Stops the game (time scale 0) or lets it run again (1); from any other scale it stops.</summary>
     public void PauseToggle()

@@ -24,7 +24,11 @@ public partial class PlayerManager
     private const float PauseCornerWidth = 50f, PauseCornerHeight = 40f;
     private const float JoystickCornerSize = 120f;
 
-    protected override void Update() => HandleFire();
+    protected override void Update()
+    {
+        HandleFire();
+        ShowPowerUps();
+    }
 
     /// <summary>Each frame (never while the game is paused): find the one fire finger and handle it.</summary>
     private void HandleFire()

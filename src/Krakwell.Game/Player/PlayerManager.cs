@@ -57,14 +57,14 @@ public sealed partial class PlayerManager : Behaviour
 
         floorMask = Layers.GetMask("floor");
         rb = GetComponent<Rigidbody>()!;
-        health = 60f;
+        // The health a fresh tank starts with comes with its template.
         playerStatus = PlayerStatus.Active;
         canvasScale = GameManager.Current!.scaleFactor / ReferenceCanvasScale;
 
         if (turretObject != null)
         {
             firePointObject = turretObject.transform.Find("firePoint")!.gameObject;
-            turretXRotation = playerType is VehicleType.DesertTank or VehicleType.ForestTank or VehicleType.Laser ? 0f : 270f;
+            // The template gives the pitch that stands its turret model up.
             turretRotation = MathUtil.Euler(turretXRotation, 0f, 0f);
         }
         else

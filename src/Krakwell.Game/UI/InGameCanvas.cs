@@ -14,10 +14,7 @@ public sealed partial class InGameCanvas : BaseCanvas
     public Canvas canvas => GetComponent<Canvas>()!;
 
     /// <summary>The display starts hidden; a run shows it.</summary>
-    protected override void Start()
-    {
-        if (GameManager.Current == null || !GameManager.Current.play) gameObject.SetActive(false);
-    }
+    protected override void Start() => HideNow();
 
     /// <summary>The stick lets go when the display hides, so a new run never starts with a stale push.</summary>
     public override void Hide()

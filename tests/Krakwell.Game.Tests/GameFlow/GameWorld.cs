@@ -44,13 +44,18 @@ public sealed class GameWorld : IDisposable
 
     public PlayerManager? Tank => Game.activePlayerManager;
 
-    /// <summary>Runs frames until the first run's tank stands at the origin.</summary>
+    /// <summary>Presses the home screen's Play button and runs frames until the run's tank stands at the origin.</summary>
     public PlayerManager WaitForTank()
     {
+        Host.RunFrame();
+        Game.canvasManager.HomeCanvas.PlayButton_Click();
         Assert.True(Host.RunUntil(() => Tank != null, 600), "no tank was created");
         Host.RunFrame();
         return Tank!;
     }
+
+    /// <summary>Runs frames until the home screen has moved out: until then it still catches touches.</summary>
+    public void WaitForHomeGone() => Assert.True(Host.RunUntil(() => !Game.canvasManager.HomeCanvas.gameObject.activeSelf, 120));
 
     public void Press(KeyCode key) => Input.KeyDown(key);
 

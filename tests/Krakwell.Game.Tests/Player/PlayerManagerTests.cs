@@ -95,6 +95,7 @@ public sealed class PlayerManagerTests
         using var w = new GameWorld();
         {
             w.WaitForTank();
+            w.WaitForHomeGone();
             // The stick's area, in window pixels from the bottom-left (the canvas is scaled to the window).
             float scale = w.Game.canvasManager.InGameCanvas.canvas.scaleFactor;
             var centre = GameUi.JoystickCentre * scale;
@@ -201,14 +202,14 @@ public sealed class PlayerManagerTests
             // Each turret, in the pose its pitch gives it, stands upright with its barrel forward.
             var turret = pm.turretObject.transform;
             var mesh = turret.gameObject.GetComponent<MeshRenderer>()!.mesh!;
-            var pose = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(TankTemplates.ModelledUpright(pm.playerType) ? 0f : 270f, 0f, 0f));
+            var pose = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(pm.turretXRotation, 0f, 0f));
             var stood = Bounds.Transform(mesh.bounds, pose);
             Assert.True(stood.size.Z > stood.size.Y * 1.5f, $"{t.name}'s turret does not stand up");
             Assert.True(stood.max.Z > stood.max.X + 1f, $"{t.name}'s barrel does not point forward");
             Assert.True(stood.min.Y > -0.01f, $"{t.name}'s turret hangs below its base");
             // Modelled upright or lying, as the pitch expects.
             bool lyingInModel = mesh.bounds.size.Z < mesh.bounds.size.Y;
-            Assert.Equal(!TankTemplates.ModelledUpright(pm.playerType), lyingInModel);
+            Assert.Equal(!TankTable.For(pm.playerType)!.Look.TurretUpright, lyingInModel);
 
             var hull = t.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
             looks.Add($"{hull.bounds.size} {hull.colors[0]}");

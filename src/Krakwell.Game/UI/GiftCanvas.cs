@@ -1,0 +1,6 @@
+namespace Krakwell.Game.UI;
+
+/// <summary>The daily gift screen.</summary>
+public class GiftCanvas : BaseCanvas
+{
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Krakwell.FrameBench;
+
+/// <summary>One window of a pair: the empty floor or the game with a scripted scenario.</summary>
+internal static class Child
+{
+    /// <summary>The city's seed: every game window of every run builds the same streets.</summary>
+    public const int Seed = 20261230;
+
+    public static int Run(string[] args)
+    {
+        string kind = args[0];
+        var (w, h) = Size(args[1]);
+        double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+        Result result;
+        if (kind == "empty")
+        {
+            using var empty = new EmptyWindow(w, h, seconds);
+            empty.Run();
+            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds };
+        }
+        else
+        {
+            if (FontLoader.FindFontFile(bold: false) == null)
+            {
+                Console.Error.WriteLine(FontLoader.MissingFontMessage);
+                return 3;
+            }
+            const string benchScene = "FrameBenchMain";
+            SceneCatalog.Register(benchScene, () =>
+            {
+                var scene = GameScene.Create();
+                scene.Random = new SeededRandom(Seed);
+                return scene;
+            });
+            var options = DesktopOptions.Parse(["--window", $"{w}x{h}"], out var error);
+            if (error != null) throw new InvalidOperationException(error);
+            using var game = new KrakwellGame(options, benchScene);
+            var scenario = new Scenario(game, args[3], seconds, args.Length > 4 ? args[4] : null);
+            game.FrameDone += scenario.OnFrame;
+            game.Run();
+            if (!scenario.Measured)
+            {
+                Console.Error.WriteLine("The scenario never started (no tank, or the starting grid never finished).");
+                return 1;
+            }
+            foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
+            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds };
+        }
+        Console.WriteLine(result.Format());
+        return 0;
+    }
+
+    private static (int, int) Size(string s)
+    {
+        var p = s.Split('x');
+        return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
+    }
+
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Krakwell.FrameBench;
+
+/// <summary>
+/// The game's frame time against the floor: an empty MonoGame window of the same size, run in turn with the
+/// game's real window (A B A B …), each in a fresh process so that start-up is measured too. The game is scripted
+/// in-process: standing still, driving up the cross road, and driving while firing at the buildings with the
+/// traffic on. Frames are unpaced (no vertical sync, no frame-rate cap). Under Xvfb:
+/// <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
+
+        int pairs = 3;
+        double seconds = 20;
+        string window = "540x960";
+        string? shots = null;
+        var scenarios = new List<string> { "standing", "driving", "firing" };
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--pairs": pairs = int.Parse(Next() ?? "3", CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = double.Parse(Next() ?? "20", CultureInfo.InvariantCulture); break;
+                case "--window": window = Next() ?? window; break;
+                case "--shots": shots = Next(); break;
+                case "--scenarios": scenarios = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList(); break;
+                default:
+                    Console.Error.WriteLine("usage: FrameBench [--pairs N] [--seconds S] [--scenarios standing,driving,firing] [--window WxH] [--shots DIR]");
+                    return 2;
+            }
+        }
+        foreach (var s in scenarios)
+            if (!Scenario.Names.Contains(s))
+            {
+                Console.Error.WriteLine($"unknown scenario \"{s}\"; there are {string.Join(", ", Scenario.Names)}");
+                return 2;
+            }
+        if (shots != null) Directory.CreateDirectory(shots);
+
+        Console.WriteLine($"FrameBench, {window}, {pairs} pairs of {seconds:0} s for each of {string.Join(", ", scenarios)}; {Environment.ProcessorCount} cores");
+        var all = new List<(string scenario, Result floor, Result game)>();
+        foreach (var scenario in scenarios)
+        {
+            Console.WriteLine($"{scenario}:");
+            for (int p = 1; p <= pairs; p++)
+            {
+                string load = Load();
+                var floor = RunChild(["empty", window, Seconds(seconds)]);
+                var shotArgs = shots != null && p == 1 ? new[] { Path.Combine(shots, scenario) } : [];
+                var game = RunChild(["game", window, Seconds(seconds), scenario, .. shotArgs]);
+                if (floor == null || game == null) return 1;
+                all.Add((scenario, floor, game));
+                Console.WriteLine($"  pair {p} (load {load}):");
+                Console.WriteLine($"    empty window {floor.Frames}");
+                Console.WriteLine($"    game         {game.Frames}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s"));
+                foreach (var note in game.Notes) Console.WriteLine("    " + note);
+            }
+        }
+
+        Console.WriteLine("summary (ratio of medians to the paired floor, each pair):");
+        foreach (var group in all.GroupBy(r => r.scenario))
+        {
+            var ratios = group.Select(r => r.game.Frames.Median / r.floor.Frames.Median).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {group.Key,-9} {string.Join("  ", ratios.Select(r => $"{r:0.00}x"))}; game p99 {string.Join(" / ", group.Select(r => $"{r.game.Frames.P99:0.0}"))} ms, worst {group.Max(r => r.game.Frames.Worst):0.0} ms"));
+        }
+        var startups = all.Select(r => r.game.Startup - r.floor.Startup).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  start-up, the game's over the floor's: {string.Join("  ", startups.Select(s => $"{s:+0.00;-0.00} s"))}"));
+        return 0;
+    }
+
+    private static string Seconds(double s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private static string Load()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>Runs this program again as a child that opens one window; it prints its result as the last line.</summary>
+    private static Result? RunChild(string[] childArgs)
+    {
+        string self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        start.ArgumentList.Add("--child");
+        foreach (var a in childArgs) start.ArgumentList.Add(a);
+        // A fresh data folder each time: every run is the game's first launch, with nothing saved before it.
+        string data = Path.Combine(Path.GetTempPath(), "framebench-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_DATA_HOME"] = data;
+        if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == null) start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null) lines.Add(line);
+        process.WaitForExit();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        var result = lines.Select(Result.Parse).LastOrDefault(r => r != null);
+        if (process.ExitCode != 0 || result == null)
+        {
+            Console.Error.WriteLine($"The {childArgs[0]} window failed (exit code {process.ExitCode}):");
+            foreach (var l in lines.TakeLast(20)) Console.Error.WriteLine("  " + l);
+            Console.Error.WriteLine(errors.Result);
+            return null;
+        }
+        result.Notes.AddRange(lines.Where(l => l.StartsWith(Result.NotePrefix, StringComparison.Ordinal)).Select(l => l[Result.NotePrefix.Length..]));
+        return result;
+    }
+}

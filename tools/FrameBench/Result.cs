@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Krakwell.FrameBench;
+
+/// <summary>What one child window measured, passed to the parent as one line of text.</summary>
+internal sealed class Result
+{
+    private const string Prefix = "FRAMEBENCH ";
+    public const string NotePrefix = "FRAMEBENCH-NOTE ";
+
+    public FrameSummary Frames { get; init; }
+
+    /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
+    public double Startup { get; init; }
+
+    public List<string> Notes { get; } = new();
+
+    public string Format() => string.Create(CultureInfo.InvariantCulture,
+        $"{Prefix}{Frames.Frames} {Frames.Median:R} {Frames.P99:R} {Frames.Worst:R} {Frames.Over16} {Frames.Over33} {Startup:R}");
+
+    public static Result? Parse(string line)
+    {
+        if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        var f = line[Prefix.Length..].Split(' ');
+        if (f.Length != 7) return null;
+        double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
+        return new Result { Frames = new FrameSummary(I(0), D(1), D(2), D(3), I(4), I(5)), Startup = D(6) };
+    }
+}

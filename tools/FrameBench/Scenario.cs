@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Krakwell.FrameBench;
+
+/// <summary>
+/// Scripts the game's window from inside: waits for the starting grid and the tank, then for the measured seconds
+/// stands still, drives up the cross road, or drives while firing at the buildings on either side.
+/// </summary>
+internal sealed class Scenario(KrakwellGame game, string name, double seconds, string? shots)
+{
+    public static readonly string[] Names = ["standing", "driving", "firing"];
+
+    /// <summary>The finger the script fires with, apart from the mouse's.</summary>
+    private const int FireFinger = 7;
+
+    private readonly Stopwatch clock = new();
+    private bool started;
+    private bool firing;
+    private float fireSide = 1f;
+    private double nextSwitch;
+    private string? startKey;
+    private int crossed;
+    private int frames;
+    private int shellsSeen;
+
+    public FrameTimes Times { get; } = new();
+    public bool Measured => started && Times.Count > 0;
+    public List<string> Notes { get; } = new();
+
+    private Scene Scene => game.Scene!;
+
+    public void OnFrame(FrameReport frame)
+    {
+        if (frame.Frame == 1)
+        {
+            // Unpaced: each frame takes as long as its work.
+            Scene.Time.vSyncCount = 0;
+            Scene.Time.targetFrameRate = -1;
+        }
+        var gm = GameManager.Current;
+        var tank = gm?.activePlayerManager;
+        if (!started)
+        {
+            if (gm == null || tank == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            started = true;
+            startKey = gm.groundManager.activeGround?.Key;
+            Shot("start");
+            clock.Start();
+            return;
+        }
+
+        Times.Add(frame.Seconds * 1000.0);
+        frames++;
+        var input = InputState.For(Scene);
+        if (name != "standing" && tank != null)
+        {
+            // Under Xvfb with no window manager the window can lose focus, which lets go of every key: hold it again.
+            Hold(input, KeyCode.UpArrow, true);
+            float x = tank.transform.position.X;
+            Hold(input, KeyCode.LeftArrow, x > 1f);
+            Hold(input, KeyCode.RightArrow, x < -1f);
+        }
+        if (name == "firing" && tank != null) Fire(input, tank);
+        // Now and then, not every frame: the search is not free and would weigh on what is measured.
+        if (name == "firing" && frames % 30 == 0) shellsSeen = Math.Max(shellsSeen, Scene.FindObjectsOfType<Shell>().Length);
+
+        var key = gm?.groundManager.activeGround?.Key;
+        if (key != null && key != startKey)
+        {
+            crossed++;
+            startKey = key;
+        }
+        if (clock.Elapsed.TotalSeconds >= seconds)
+        {
+            Shot("end");
+            int cars = Scene.FindObjectsOfType<Car>().Length;
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view");
+            game.Exit();
+        }
+    }
+
+    /// <summary>Holds the fire finger on the ground beside the road ahead of the tank, switching sides every two seconds.</summary>
+    private void Fire(InputState input, PlayerManager tank)
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null) return;
+        double now = clock.Elapsed.TotalSeconds;
+        if (now >= nextSwitch)
+        {
+            nextSwitch = now + 2.0;
+            fireSide = -fireSide;
+            if (firing) input.PointerUp(FireFinger, Aim(camera, tank));
+            firing = false;
+        }
+        var at = Aim(camera, tank);
+        if (!firing)
+        {
+            input.PointerDown(FireFinger, at);
+            firing = true;
+        }
+        else input.PointerMove(FireFinger, at);
+    }
+
+    private Vector2 Aim(Camera camera, PlayerManager tank)
+    {
+        var p = camera.WorldToScreenPoint(tank.transform.position + new Vector3(fireSide * 24f, 0f, 18f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Hold(InputState input, KeyCode key, bool held)
+    {
+        if (held && !input.GetKey(key)) input.KeyDown(key);
+        else if (!held && input.GetKey(key)) input.KeyUp(key);
+    }
+
+    private void Shot(string moment)
+    {
+        if (shots == null) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(shots))!);
+        game.SaveScreenshot($"{shots}-{moment}.png");
+    }
+}
