@@ -5,7 +5,7 @@ namespace Krakwell.Soak;
 
 /// <summary>
 /// Plays the real game scene headless for a number of game minutes with scripted input (driving, firing, runs
-/// ending as they do) and reports, at intervals, the failures logged, the scene's objects, physics bodies, audio
+/// started and ended every way: <see cref="SoakDirector"/>) and reports, at intervals, the failures logged, the scene's objects, physics bodies, audio
 /// sources and voices, and the managed memory. At the end it says whether anything failed or grew:
 /// <c>dotnet run -c Release --project tools/Soak [-- --minutes 60] [--every 5] [--seed 1]</c>.
 /// Exit code 0 when nothing failed and nothing grew, 1 otherwise.
@@ -48,6 +48,7 @@ public static class Program
         var host = new HeadlessHost(scene, seed);
         var autoSave = PreferenceAutoSave.Attach(scene, store);
         var player = new SoakPlayer(host, seed);
+        var director = new SoakDirector(host);
 
         var samples = new List<Sample>();
         int framesPerMinute = (int)Math.Round(60 / host.FrameTime);
@@ -73,13 +74,14 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted}; levels passed: {game.CurrentLevel - startLevel} (level {startLevel} to {game.CurrentLevel}); taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, Replay {director.Replays}, Home {director.HomesAfterGameOver}); runs given up for home: {director.Cancels}; stuck screens: {director.Stuck}");
+        Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 
         var growing = Growth(samples);
         foreach (var g in growing) Console.WriteLine($"GROWING: {g}");
         foreach (var f in firstFailures) Console.WriteLine($"FAILURE: {f}");
-        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0;
+        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0;
         Console.WriteLine(ok ? "Nothing failed, nothing grew." : $"{scene.Failures.Total} failures reported, {growing.Count} measures growing.");
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
