@@ -32,6 +32,7 @@ public static class GameScene
         EnemyAssets.Build(parts);
         Screens.BuildServices(parts);
         MenuScreens.Build(parts);
+        SceneAimMarker.Build(parts);
         parts.SwitchOn();
         return scene;
     }
