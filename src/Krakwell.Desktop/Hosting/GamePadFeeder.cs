@@ -1,9 +1,9 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using GamePadButtons = Krakwell.Platform.Input.GamePadButtons;
 using NVector2 = System.Numerics.Vector2;
 using XGamePad = Microsoft.Xna.Framework.Input.GamePad;
 using XGamePadState = Microsoft.Xna.Framework.Input.GamePadState;
-using GamePadButtons = Krakwell.Platform.Input.GamePadButtons;
 
 namespace Krakwell.Desktop.Hosting;
 

@@ -46,6 +46,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             PreferMultiSampling = false,
         };
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (options.WindowSize is (int askedW, int askedH) && WindowSizing.Refusal(askedW, askedH, display.Width, display.Height) is string refusal)
+            throw new WindowSizeException(refusal);
         var settingsFolder = PreferenceStore.DefaultFolder();
         var desktopSettings = DesktopSettings.Load(settingsFolder);
         var (w, h) = options.WindowSize
@@ -64,7 +66,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => OnExit();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             // A polite kill closes the window like its close button: preferences are saved on the way out.
             signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; exitRequested = true; }));
@@ -97,6 +99,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
+        // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
+        PreferenceAutoSave.Attach(scene, PreferenceStore.Current);
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"Krakwell window {pp.BackBufferWidth}x{pp.BackBufferHeight}, scene {scene.Name}, renderer {DescribeRenderer()}");
     }
@@ -278,6 +282,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         }
         if (options.LogFrames && frameTimes.Count > 0) Log.Line($"Frame times: {frameTimes.Summarize()}");
         Log.Line($"Krakwell closed after {framesRun} frames");
+        // What is left is the libraries' clean-up; it must not keep a closed game hanging.
+        ShutdownWatchdog.Arm();
     }
 
     private string DescribeRenderer()

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Krakwell.Game.Assets;
 
-/// <summary>The in-game display with its on-screen joystick, under the screens' holder.</summary>
+/// <summary>The screens' holder and the in-game display with its on-screen joystick; the other screens are <see cref="Screens"/>.</summary>
 public static class GameUi
 {
     /// <summary>Layouts are made for a 1080 × 1920 portrait screen and scaled to the window.</summary>
