@@ -20,6 +20,7 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
+        PrivateX.SkipGuidedStart(data);
     }
 
     public void Dispose()
@@ -51,7 +52,6 @@ public sealed class GameWindowTests : IDisposable
 
     (int x, int y) WindowCorner(DesktopProcess game, string window) => x.WindowCorner(game, window);
 
-    string WindowOf(DesktopProcess game) => x.WindowOf(game);
 
     /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
     static (double road, double tank) Centre(PngImage img, int half)
@@ -106,8 +106,9 @@ public sealed class GameWindowTests : IDisposable
     {
         // Standing: the tank at the origin, on the crossing in the middle of the view.
         var still = Path.Combine(data, "still.png");
-        using (var game = Start(still, 300))
+        using (var game = Start(still, 420))
         {
+            x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started with the MiniTank on level 1"), TimeSpan.FromSeconds(60), "the run's start");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         }
@@ -115,16 +116,17 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(standing.road > 0.4, $"the crossing is not in the middle of the view: {standing}");
         Assert.Equal(1, StoredStartCount());
 
-        // Up: the tank leaves the crossing north along the cross road (the city's buildings line the diagonals).
+        // Up and Left, up-left on the screen: the tank leaves the crossing north along the cross road (the city's
+        // buildings line the diagonals).
         var keys = Path.Combine(data, "keys.png");
         using (var game = StartFor(keys, 18))
         {
+            var window = x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
-            var window = WindowOf(game);
             Xdo(game, "windowfocus", "--sync", window);
-            Xdo(game, "keydown", "Up");
+            Xdo(game, "keydown", "Up", "Left");
             Thread.Sleep(1500);
-            Xdo(game, "keyup", "Up");
+            Xdo(game, "keyup", "Up", "Left");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
         }
         var keyed = Changed(PngImage.Load(still), PngImage.Load(keys), 200);
@@ -136,8 +138,9 @@ public sealed class GameWindowTests : IDisposable
         var stick = Path.Combine(data, "stick.png");
         using (var game = StartFor(stick, 18))
         {
+            var window = x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
-            var window = WindowOf(game);
+            Thread.Sleep(1200); // the home screen moves out
             Xdo(game, "windowfocus", "--sync", window);
             var (wx, wy) = WindowCorner(game, window);
             // The stick's centre in window pixels from the top-left (the canvas scales the layout to the 540-wide window).
@@ -170,9 +173,10 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "5"],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9"],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
+            x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         }
@@ -181,14 +185,15 @@ public sealed class GameWindowTests : IDisposable
         var music = Decimate(ToFloats(SoundBank.GameMusic), SoundBank.GameMusic.frequency);
         var teleport = Decimate(ToFloats(SoundBank.Teleport), SoundBank.Teleport.frequency);
 
-        // The music from the first frame on, and the teleport sound of the run's start 0.55 s later.
+        // The music from the first frame on, and the teleport sound of the run's start once Play was pressed.
         var (musicAt, musicScore, musicBackground) = BestMatch(heard, music[..(3 * Rate / 2)], 0, (int)(1.5 * Rate));
         Assert.True(musicScore > 0.3 && musicScore > 4 * musicBackground, $"music: match {musicScore:0.000} against {musicBackground:0.000}");
-        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, musicAt + 2 * Rate);
+        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, heard.Length - teleport.Length);
         Assert.True(teleportScore > 4 * teleportBackground, $"teleport: match {teleportScore:0.000} against {teleportBackground:0.000}");
         output.WriteLine($"music at {musicAt / (double)Rate:0.000} s, match {musicScore:0.000} (median {musicBackground:0.000}); " +
                          $"teleport at {teleportAt / (double)Rate:0.000} s, match {teleportScore:0.000} (median {teleportBackground:0.000})");
-        Assert.InRange((teleportAt - musicAt) / (double)Rate, 0.45, 0.75);
+        // Play is pressed once the home screen is up, a second and a half after the first frame at the earliest.
+        Assert.True(teleportAt - musicAt > Rate, $"the teleport sound came {(teleportAt - musicAt) / (double)Rate:0.00} s after the music began, before Play could be pressed");
     }
 
     const int Rate = 4000;
