@@ -6,20 +6,21 @@ namespace Krakwell.PromotionShots;
 /// Shows the more-games screen and the cross-promotion clip in the real window, with a catalogue server of
 /// our own on 127.0.0.1, and saves screenshots of them: the more-games screen once its icons are in, then the
 /// game-over screen on level 3, twice a second apart while its clip plays.
-/// <c>xvfb-run dotnet run --project tools/PromotionShots -- OUT_FOLDER</c> (run it with its own XDG_DATA_HOME).
+/// <c>xvfb-run dotnet run --project tools/PromotionShots -- OUT_FOLDER [WIDTHxHEIGHT]</c> (run it with its own XDG_DATA_HOME).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         var outFolder = Path.GetFullPath(args.Length > 0 ? args[0] : "promotion-shots");
+        var window = args.Length > 1 ? args[1] : "540x960";
         Directory.CreateDirectory(outFolder);
         using var server = new CatalogueServer.CatalogueServer();
         server.Start();
         // The game takes the catalogue's address from the environment, as a player pointing it at this server does.
         Environment.SetEnvironmentVariable(DataManager.ApiUrlVariable, server.CatalogueUrl);
         GameScene.Register();
-        var options = DesktopOptions.Parse(["--window", "540x960"], out var error);
+        var options = DesktopOptions.Parse(["--window", window], out var error);
         if (error != null) throw new InvalidOperationException(error);
 
         var shots = new List<string>();

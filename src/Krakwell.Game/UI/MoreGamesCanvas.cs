@@ -27,6 +27,9 @@ public class MoreGamesCanvas : BaseCanvas
     public RectTransform contentPanel = null!;
     public Scrollbar? scrollBar;
 
+    /// <summary>Shown in place of the list while the catalogue has no games (offline, or not fetched yet).</summary>
+    public Text? emptyListText;
+
     [NotCopied] public List<QuenvoGame> gamesList = new();
 
     protected override void Start()
@@ -64,6 +67,7 @@ public class MoreGamesCanvas : BaseCanvas
             item.GetComponent<Button>()!.onClick.AddListener(() => Game_Click(game));
             gamesList.Add(game);
         }
+        if (emptyListText != null) emptyListText.gameObject.SetActive(gamesList.Count == 0);
         float height = Math.Clamp((gamesList.Count + 1) / 2 * RowHeight, MinContentHeight, MaxContentHeight);
         contentPanel.sizeDelta = new Vector2(ContentWidth, height);
         // Far past the end: the scroll panel brings the list back to its first row.

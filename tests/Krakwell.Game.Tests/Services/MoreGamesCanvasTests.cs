@@ -39,6 +39,7 @@ public sealed class MoreGamesCanvasTests
         Assert.DoesNotContain(screen.gamesList, g => g.Data.ID == GameManager.GAME_IDENTIFIER);
         Assert.Equal(records.Where(r => r.ID != GameManager.GAME_IDENTIFIER).Select(r => r.Name), screen.gamesList.Select(g => g.NameText.text));
         Assert.Equal(new Vector2(392f, height), screen.contentPanel.sizeDelta);
+        Assert.Equal(want.Count == 0, screen.emptyListText!.gameObject.activeSelf);
     }
 
     [Fact]
