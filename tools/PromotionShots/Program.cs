@@ -1,4 +1,3 @@
-using Krakwell.CatalogueServer;
 
 namespace Krakwell.PromotionShots;
 

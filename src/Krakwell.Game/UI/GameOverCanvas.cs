@@ -73,9 +73,15 @@ public sealed class GameOverCanvas : BaseCanvas
         if (isFirstTour)
         {
             stats.GamesPlayedCount += 1;
-            if (stats.GamesPlayedCount > 0 && game.admobManager.IsIncentivizedAdAvailable()) reviveButton.interactable = true;
+            reviveButton.interactable = OffersExtraLife(stats.GamesPlayedCount, game.admobManager.IsIncentivizedAdAvailable());
         }
     }
+
+    /// <summary>On a run's first game over, once counted: the extra life is offered when a rewarded video is ready now.</summary>
+    public static bool OffersExtraLife(int gamesPlayedCount, bool videoReady) => gamesPlayedCount > 0 && videoReady;
+
+    public static string ShareMessage(int score)
+        => string.Format(CultureInfo.InvariantCulture, ShareFormat, score, GameManager.GAME_ANDROID_MARKET_URL, GameManager.GAME_NAME);
 
     public override void Hide()
     {
@@ -116,8 +122,7 @@ public sealed class GameOverCanvas : BaseCanvas
 
     public void ShareButton_Click()
     {
-        var message = string.Format(CultureInfo.InvariantCulture, ShareFormat, (int)Game.Score, GameManager.GAME_ANDROID_MARKET_URL, GameManager.GAME_NAME);
-        StartCoroutine(PostScreenshot(message));
+        StartCoroutine(PostScreenshot(ShareMessage((int)Game.Score)));
         Click();
     }
 

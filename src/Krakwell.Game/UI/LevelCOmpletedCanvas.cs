@@ -29,8 +29,12 @@ public sealed class LevelCOmpletedCanvas : BaseCanvas
         levelText.text = "Level " + (level - 1).ToString(CultureInfo.InvariantCulture);
         fullHealthButton.interactable = false;
         if (level > 1) GameOverCanvas.PlayCrossPromotion(game.crossPromotionForLevelPassedManager);
-        if (level > 2 && game.LastPlayerHealth < 60f && game.admobManager.IsIncentivizedAdAvailable()) fullHealthButton.interactable = true;
+        if (OffersFullHealth(level, game.LastPlayerHealth, game.admobManager.IsIncentivizedAdAvailable())) fullHealthButton.interactable = true;
     }
+
+    /// <summary>Full health is offered from the second level passed on, to a tank that ended below 60, when a video is ready.</summary>
+    public static bool OffersFullHealth(int currentLevel, float lastPlayerHealth, bool videoReady)
+        => currentLevel > 2 && lastPlayerHealth < 60f && videoReady;
 
     public override void Hide()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Krakwell.ClipMaker;
 using Krakwell.CatalogueServer;
+using Krakwell.ClipMaker;
 
 namespace Krakwell.Platform.Tests.Video;
 
