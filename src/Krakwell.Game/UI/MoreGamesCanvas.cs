@@ -32,6 +32,8 @@ public class MoreGamesCanvas : BaseCanvas
 
     [NotCopied] public List<QuenvoGame> gamesList = new();
 
+    [NotCopied] private bool closeRequested;
+
     protected override void Start()
     {
         gamesList = new List<QuenvoGame>();
@@ -40,6 +42,7 @@ public class MoreGamesCanvas : BaseCanvas
 
     public override void Show()
     {
+        closeRequested = false;
         gameObject.SetActive(true);
         darkPanelFade.FadeIn(0.5f);
         base.Show();
@@ -111,8 +114,15 @@ public class MoreGamesCanvas : BaseCanvas
         IAddressOpener.For(scene).OpenUrl(entry.Data.MarketUrl);
     }
 
+    /// <summary>The back key closes the screen as its close button does, once; a closing screen ignores it.</summary>
+    protected override void Update()
+    {
+        if (!closeRequested && InputState.For(scene!).GetKeyDown(KeyCode.Escape)) Close_Click();
+    }
+
     public void Close_Click()
     {
+        closeRequested = true;
         GameManager.Current?.soundManager?.Play_Sound("butonClick", 0.4f);
         darkPanelFade.FadeOut(0.75f);
         Hide();

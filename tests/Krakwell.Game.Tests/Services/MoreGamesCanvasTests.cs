@@ -102,6 +102,20 @@ public sealed class MoreGamesCanvasTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_screen_and_does_not_count_towards_quitting()
+    {
+        using var w = new CatalogueWorld();
+        var screen = Open(w, [w.Record("com.krakwellgames.a", "A", imageUrl: "")]);
+        w.World.Press(KeyCode.Escape);
+        w.Host.RunFrame();
+        w.World.Release(KeyCode.Escape);
+        w.Host.RunFor(1.5f);
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.DoesNotContain(AndroidQuit.PressAgainText, Toast.For(w.World.Scene).shown);
+        Assert.Equal(0f, screen.darkPanelFade.alphaTarget);
+    }
+
+    [Fact]
     public void Tapping_a_game_opens_its_store_page()
     {
         using var w = new CatalogueWorld();
