@@ -9,4 +9,7 @@ public sealed class RateManager : Behaviour
 
     /// <summary>Called once at start-up, after the launch was counted; offers nothing.</summary>
     public void TryOpeningRatePopup() { }
+
+    /// <summary>The player rated from the home screen. The rating prompt's schedule comes with the prompt.</summary>
+    public void RateButtonPressed() { }
 }

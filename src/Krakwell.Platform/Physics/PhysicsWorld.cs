@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // stop rather than squeeze the car into the wall (bench: about 0.1 ms more per step).
             w.SolverIterations = (12, 4);
             w.BroadPhaseFilter = new PairFilter(this);
+            w.NarrowPhaseFilter = new FloorSeamFilter();
             jworld = w;
             return w;
         }
