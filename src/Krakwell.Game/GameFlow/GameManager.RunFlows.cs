@@ -51,6 +51,7 @@ public sealed partial class GameManager
     /// <summary>The tank is wrecked: it stays on screen for 2 s, then the game-over screen opens over a fresh grid.</summary>
     public void GameOver()
     {
+        Log.Line($"Game over on level {CurrentLevel} with {(int)Score} points.");
         play = false;
         StopGroundChange();
         StartCoroutine(GameOverWithDelay(2f));
@@ -69,6 +70,7 @@ public sealed partial class GameManager
     /// <summary>Back home from a run; the score stays.</summary>
     public void GameCancel()
     {
+        Log.Line("Run cancelled.");
         play = false;
         StopGroundChange();
         StartCoroutine(GameCancelWithDelay(0.5f));
@@ -101,6 +103,7 @@ public sealed partial class GameManager
     /// <summary>The level clock ran out: store the next level, clear the world and open the level-completed screen.</summary>
     public void LevelPassed()
     {
+        Log.Line($"Level {CurrentLevel} passed.");
         play = false;
         CurrentLevel = CurrentLevel + 1;
         StopGroundChange();
