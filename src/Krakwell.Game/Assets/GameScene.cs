@@ -31,6 +31,8 @@ public static class GameScene
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
         Screens.BuildServices(parts);
+        MenuScreens.Build(parts);
+        SceneAimMarker.Build(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -10,10 +10,10 @@ public static class Screens
     {
         var cm = parts.canvasManager;
         InGameDisplay.Build(parts);
-        cm.HomeCanvas = PlaceholderHomeScreen.Build(parts);
         cm.PauseCanvas = PauseScreen.Build(parts);
         cm.GameOverCanvas = GameOverScreen.Build(parts);
         cm.LevelCompletedCanvas = LevelCompletedScreen.Build(parts);
+        cm.MoreGamesCanvas = MoreGamesScreen.Build(parts);
         parts.NewRoot("AndroidQuit").AddComponent<AndroidQuit>();
     }
 
