@@ -31,6 +31,7 @@ public static class GameScene
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
         MenuScreens.Build(parts);
+        Screens.BuildServices(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -31,7 +31,6 @@ public static class Managers
         g.rateManager = parts.rateManager;
         g.gemManager = gemManager;
         g.statsManager = statsManager;
-        g.admobManager = parts.NewRoot("AdmobManager").AddComponent<AdmobManager>();
     }
 
     private static SoundManager BuildSoundManager(GameObject go)

@@ -29,7 +29,6 @@ public sealed partial class GameManager : Behaviour
     public GroundManager groundManager = null!;
     public EnemyManager enemyManager = null!;
     public RateManager rateManager = null!;
-    public AdmobManager admobManager = null!;
     public Camera mainCamera = null!;
 
     public GameObject miniTankPrefab = null!;

@@ -104,6 +104,7 @@ public static class GiftScreen
             spreadAngle = 60f,
             radius = 300f,
         });
+        shineFx.Prewarm();
 
         var gem = TemplatePortraits.For(game.gemPowerupPrefab, 160, 160);
         for (int i = 0; i < 12; i++) gift.GiftList.Add(GiftPicture(group, i, gem));
@@ -129,6 +130,8 @@ public static class GiftScreen
             spreadAngle = 180f,
             radius = 40f,
         });
+        collectFx.maxParticles = 46;
+        collectFx.Prewarm();
     }
 
     /// <summary>A pile of gems with its worth under it; bigger piles for bigger gifts, the biggest (index 11) in gold light.</summary>
@@ -255,5 +258,6 @@ public static class GiftScreen
                 radius = 60f,
             });
         }
+        fx.Prewarm();
     }
 }

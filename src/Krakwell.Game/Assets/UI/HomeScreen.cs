@@ -112,6 +112,8 @@ public static class HomeScreen
             spreadAngle = 35f,
             radius = size.X * 0.45f,
         });
+        fx.maxParticles = 24;
+        fx.Prewarm();
         light.SetActive(false);
         return light;
     }
@@ -139,6 +141,7 @@ public static class HomeScreen
             spreadAngle = 180f,
             radius = 470f,
         });
+        fx.Prewarm();
         return fx;
     }
 
