@@ -75,13 +75,6 @@ public static class GiftScreen
         trigger.isTrigger = true;
         trigger.size = new Vector3(600f, 600f, 600f);
 
-        var glow = SceneParts.NewChild("Glow", group);
-        ScreenKit.Place(glow, new Vector2(0f, 40f), new Vector2(760f, 760f));
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.sprite = UiSprites.Glow;
-        glowImage.color = Gold.WithAlpha(0.5f);
-        glowImage.raycastTarget = false;
-
         var shine = SceneParts.NewChild("PFX_StageLight", group);
         ScreenKit.Place(shine, new Vector2(0f, 40f), new Vector2(10f, 10f));
         var shineFx = shine.AddComponent<UiParticleEffect>();
@@ -140,6 +133,13 @@ public static class GiftScreen
         int gems = GiftCanvas.GemsOf(index);
         var picture = SceneParts.NewChild("Gift" + index.ToString(CultureInfo.InvariantCulture), group);
         picture.AddComponent<RectTransform>().Stretch();
+        // The gift's own light, so it goes with the gift when there is none.
+        var glow = SceneParts.NewChild("Glow", picture);
+        ScreenKit.Place(glow, new Vector2(0f, 40f), new Vector2(760f, 760f));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.sprite = UiSprites.Glow;
+        glowImage.color = Gold.WithAlpha(gems == 500 ? 0.6f : 0.45f);
+        glowImage.raycastTarget = false;
         int count = gems switch { 500 => 9, 300 => 6, 250 => 5, _ => 3 };
         var rnd = new Random(1000 + index);
         var spots = Pile(count);
