@@ -50,9 +50,13 @@ public sealed class DataManager : Behaviour
     /// <summary>Stored as the text "True" or "False".</summary>
     public void SetBool(string? key, bool value, bool instantly) => SetString(key, value.ToString(), instantly);
 
-    /// <summary>Stored as the date and time to the second in this machine's general date-and-time form; the time-zone kind is not kept.</summary>
+    /// <summary>How dates are written: the same on every machine, in the Gregorian calendar whatever the culture
+    /// (some cultures' calendars cannot show the earliest date, and in some the general form does not read back).</summary>
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>Stored as the date and time to the second in <see cref="DateFormat"/>; the time-zone kind is not kept.</summary>
     public void SetDate(string? key, DateTime value, bool instantly)
-        => SetString(key, value.ToString("G", CultureInfo.CurrentCulture), instantly);
+        => SetString(key, value.ToString(DateFormat, CultureInfo.InvariantCulture), instantly);
 
     public int GetInt(string? key, int defaultValue)
         => IsEmpty(key) || !Store.HasKey(key!) ? defaultValue : Store.GetInt(key!, defaultValue);
@@ -70,14 +74,16 @@ public sealed class DataManager : Behaviour
         return bool.TryParse(Store.GetString(key!, string.Empty), out var v) ? v : defaultValue;
     }
 
-    /// <summary>The stored date read back in the same form it was written in; text that is not a date gives the default.</summary>
+    /// <summary>The stored date in <see cref="DateFormat"/>, or in this machine's own form (what older saves hold);
+    /// text that is neither gives the default.</summary>
     public DateTime GetDate(string? key, DateTime defaultValue)
     {
         if (IsEmpty(key) || !Store.HasKey(key!)) return defaultValue;
         var text = Store.GetString(key!, string.Empty);
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var v)
-            ? DateTime.SpecifyKind(v, DateTimeKind.Unspecified)
-            : defaultValue;
+        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out v))
+            return DateTime.SpecifyKind(v, DateTimeKind.Unspecified);
+        return defaultValue;
     }
 
     // ---- the more-games catalogue: its cache in the store and its fetch ----

@@ -52,6 +52,8 @@ public sealed partial class GameManager
     public void GameOver()
     {
         play = false;
+        // The run's end is a save point: what it earned survives a crash on the game-over screen.
+        dataManager.Save();
         StopGroundChange();
         StartCoroutine(GameOverWithDelay(2f));
     }
@@ -62,6 +64,7 @@ public sealed partial class GameManager
         canvasManager.InGameCanvas.Hide();
         canvasManager.GameOverCanvas.isFirstTour = isFirstTour;
         canvasManager.GameOverCanvas.Show();
+        dataManager.Save();
         isFirstTour = false;
         ResetWorld();
     }
@@ -70,6 +73,7 @@ public sealed partial class GameManager
     public void GameCancel()
     {
         play = false;
+        dataManager.Save();
         StopGroundChange();
         StartCoroutine(GameCancelWithDelay(0.5f));
     }
@@ -98,11 +102,13 @@ public sealed partial class GameManager
         StartCoroutine(StartGameWithDelay(1f, isLevelPassed));
     }
 
-    /// <summary>The level clock ran out: store the next level, clear the world and open the level-completed screen.</summary>
+    /// <summary>The level clock ran out: store the next level (and save it at once, so a crash does not take it
+    /// back), clear the world and open the level-completed screen.</summary>
     public void LevelPassed()
     {
         play = false;
         CurrentLevel = CurrentLevel + 1;
+        dataManager.Save();
         StopGroundChange();
         ResetWorld();
         canvasManager.InGameCanvas.Hide();

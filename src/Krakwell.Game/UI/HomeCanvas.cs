@@ -1,4 +1,3 @@
-using Krakwell.Platform.Services;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

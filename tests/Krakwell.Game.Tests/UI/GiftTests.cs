@@ -1,4 +1,3 @@
-using Krakwell.Platform.Services;
 using Krakwell.Game.Tests.Net;
 
 namespace Krakwell.Game.Tests.UI;

@@ -1,4 +1,3 @@
-using Krakwell.Platform.Services;
 
 namespace Krakwell.Game.Tests.UI;
 

@@ -13,6 +13,7 @@ public static class Screens
         cm.PauseCanvas = PauseScreen.Build(parts);
         cm.GameOverCanvas = GameOverScreen.Build(parts);
         cm.LevelCompletedCanvas = LevelCompletedScreen.Build(parts);
+        cm.MoreGamesCanvas = MoreGamesScreen.Build(parts);
         parts.NewRoot("AndroidQuit").AddComponent<AndroidQuit>();
     }
 
