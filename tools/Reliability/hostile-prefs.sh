@@ -30,7 +30,9 @@ for what in fifo devzero big editor; do
     secs=$(awk -v a=$start -v b=$(date +%s.%N) 'BEGIN { printf "%.1f", b - a }')
     rss=$(tail -1 "$DATA/rss" 2>/dev/null | awk '{ printf "%.0f MB", $1 / 1024 }')
     line=$(grep -m1 -iE 'preferences|Run started' "$DATA/out.txt" | cut -c1-160)
-    level=$(sed -n 's/^i CurrentLevel=//p' "$P" 2>/dev/null | head -1)
+    level=""
+    # Only a regular file is read here: a FIFO would block this script as it blocked the game.
+    [ -f "$P" ] && level=$(sed -n 's/^i CurrentLevel=//p' "$P" | head -1)
     echo "$what: exit $code in $secs s, peak ${rss:-?}; CurrentLevel on disk after: ${level:-none}"
     echo "    $line"
     rm -rf "$DATA"
