@@ -51,7 +51,6 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        WindowTestScene.Register();
         Krakwell.Game.Assets.GameScene.Register();
 
         var name = options.Scene ?? SceneCatalog.DefaultScene;

@@ -32,6 +32,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly WindowMode windowMode;
     private readonly FrameTimes frameTimes = new();
     private readonly ViewShake viewShake = new();
 
@@ -47,7 +48,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         if (options.WindowSize is (int askedW, int askedH) && WindowSizing.Refusal(askedW, askedH, display.Width, display.Height) is string refusal)
             throw new WindowSizeException(refusal);
-        var (w, h) = options.WindowSize ?? WindowSizing.For(sceneName, display.Width, display.Height);
+        var settingsFolder = PreferenceStore.DefaultFolder();
+        var desktopSettings = DesktopSettings.Load(settingsFolder);
+        var (w, h) = options.WindowSize
+            ?? WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), display.Width, display.Height);
+        windowMode = new WindowMode(graphics, Window, settingsFolder, desktopSettings, (w, h));
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         Window.Title = "Krakwell";
@@ -81,14 +86,17 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     protected override void Initialize()
     {
         base.Initialize();
+        // An explicit --window size asks for a window.
+        windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
-        SdlMouseButtons.Install();
+        SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
         // The game's own quit (the back key pressed twice) closes the window like its close button.
         Application.For(scene).QuitRequested += () => exitRequested = true;
         Vibration.Install(scene, viewShake);
+        Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
@@ -117,6 +125,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // Known before the frame runs, so the screenshot asked for is of the last frame drawn.
         lastFrame = exitRequested || options.Frames == framesRun + 1 || options.ExitAfterSeconds is double limit && now >= limit;
 
+        windowMode.Update();
         UpdateScreen();
         inputFeeder!.Feed(GraphicsDevice.PresentationParameters.BackBufferHeight);
         InjectScriptedClick();
@@ -241,6 +250,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (!nowFocused)
         {
             inputFeeder?.ReleaseAll();
+            windowMode.ReleaseKeys();
             scene.SendApplicationFocus(false);
             scene.SendApplicationPause(true);
         }
@@ -255,6 +265,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     {
         if (exiting) return;
         exiting = true;
+        try { windowMode.Save(); }
+        catch (Exception e) { Log.Exception(e, "saving the window settings on exit"); }
         try
         {
             var prefs = PreferenceStore.Current;
@@ -289,7 +301,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             spriteBatch?.Dispose();
             (scene?.Audio.Backend as IDisposable)?.Dispose();
             fonts?.Dispose();
-            SdlMouseButtons.Uninstall();
+            SdlMouseEvents.Uninstall();
             foreach (var s in signals) s.Dispose();
             signals.Clear();
             // No frame may still be in the rasteriser when SDL closes the display.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 

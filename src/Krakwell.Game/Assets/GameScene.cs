@@ -30,6 +30,9 @@ public static class GameScene
         FiringAssets.Build(parts);
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
+        Screens.BuildServices(parts);
+        MenuScreens.Build(parts);
+        SceneAimMarker.Build(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -34,6 +34,7 @@ public partial class PlayerManager
     private void HandleFire()
     {
         if (Time.timeScale == 0f) return;
+        FollowCanvasScale();
         var touches = InputState.For(scene!).touches;
         bool fireTouchSeen = false;
         for (int i = 0; i < touches.Length; i++)
@@ -50,6 +51,17 @@ public partial class PlayerManager
             fireTouchID = -1;
             if (playerType == VehicleType.Laser) tankLaser?.DrawLaser(false);
         }
+    }
+
+    /// <summary>
+    /// The window may change size during a run (dragged, made fullscreen), and the joystick and the pause button
+    /// grow or shrink with the in-game canvas: the corners follow the canvas's scale as it is now.
+    /// </summary>
+    private void FollowCanvasScale()
+    {
+        var display = GameManager.Current?.canvasManager?.InGameCanvas;
+        float now = display != null && !display.IsDestroyed ? display.canvas.scaleFactor : 0f;
+        if (now > 0f) canvasScale = now / ReferenceCanvasScale;
     }
 
     /// <summary>True for a point in the pause button's corner or the joystick's corner.</summary>

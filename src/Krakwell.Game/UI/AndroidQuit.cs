@@ -15,6 +15,8 @@ public sealed class AndroidQuit : Behaviour
     {
         exitTimer -= Time.unscaledDeltaTime;
         if (!InputState.For(scene!).GetKeyDown(KeyCode.Escape)) return;
+        // An open options, shop or gift screen takes the back key to close itself; it does not count towards quitting.
+        if (ScreenTakesBackKey()) return;
         if (exitTimer > 0f)
         {
             Application.For(scene!).Quit();
@@ -22,5 +24,14 @@ public sealed class AndroidQuit : Behaviour
         }
         Toast.For(scene!).Show(PressAgainText);
         exitTimer = ExitWindowSeconds;
+    }
+
+    private bool ScreenTakesBackKey()
+    {
+        var game = GameManager.Current;
+        if (game == null || game.scene != scene) return false;
+        var screens = game.canvasManager;
+        BaseCanvas?[] closing = [screens.OptionsCanvas, screens.ShopCanvas, screens.GiftCanvas];
+        return closing.Any(s => s != null && !s.IsDestroyed && s.gameObject.activeSelf);
     }
 }

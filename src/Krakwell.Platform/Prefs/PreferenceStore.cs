@@ -191,7 +191,9 @@ public sealed class PreferenceStore
                 // pointing at an empty file.
                 stream.Flush(flushToDisk: true);
             }
+#if KRAKWELL_TEST_SEAMS
             BeforeReplaceForTests?.Invoke();
+#endif
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -211,8 +213,10 @@ public sealed class PreferenceStore
         return true;
     }
 
-    /// <summary>Runs between writing the temporary file and renaming it, so tests can stage a crash there.</summary>
+#if KRAKWELL_TEST_SEAMS
+    /// <summary>Runs between writing the temporary file and renaming it, so tests can stage a crash there (Debug builds only).</summary>
     internal Action? BeforeReplaceForTests { get; set; }
+#endif
 
     /// <summary>The temporary file, made new: whatever sits at its name (a file left by a crash, a planted link)
     /// is removed, never written through.</summary>

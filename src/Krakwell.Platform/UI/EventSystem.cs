@@ -204,6 +204,8 @@ public sealed class EventSystem : ISceneModule
         var seen = new HashSet<int>();
         foreach (var touch in input.touches)
         {
+            // A gamepad aims its fire touch at the ground; it never presses what the UI shows there.
+            if (touch.fingerId == InputState.GamePadFingerId) continue;
             seen.Add(touch.fingerId);
             pointers.TryGetValue(touch.fingerId, out var p);
             switch (touch.phase)

@@ -13,8 +13,11 @@ public sealed class ScreenRectSurface : Behaviour
     /// <summary>The UI element to cover.</summary>
     public RectTransform? target;
 
-    /// <summary>How far in front of the camera the surface floats (past the near plane, before the world).</summary>
-    public float distance = 1f;
+    /// <summary>How far in front of the camera the surface floats; 0 means just past the camera's near plane.</summary>
+    public float distance;
+
+    /// <summary>The distance used with <paramref name="camera"/>: never closer than its near plane.</summary>
+    public float DistanceFor(Camera camera) => MathF.Max(distance, camera.nearClipPlane * 1.1f);
 
     /// <summary>A unit quad in the XY plane facing −Z (towards a camera looking along +Z), its texture upright.</summary>
     public static Mesh Quad(string name = "Screen quad")
@@ -58,7 +61,7 @@ public sealed class ScreenRectSurface : Behaviour
             transform.localScale = Vector3.Zero;
             return;
         }
-        var (center, rotation, size) = Placement(camera, pixels, distance);
+        var (center, rotation, size) = Placement(camera, pixels, DistanceFor(camera));
         transform.SetPositionAndRotation(center, rotation);
         // The parent may be a UI element with a scale of its own: the surface's size is the world size wanted.
         transform.localScale = new Vector3(size.X / parentScale.X, size.Y / parentScale.Y, 1f / parentScale.Z);

@@ -14,10 +14,16 @@ public sealed class GameWorld : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "krakwell-game-" + Guid.NewGuid().ToString("N"));
 
-    public GameWorld(Action<PreferenceStore>? prepare = null)
+    /// <param name="prepare">Writes what the test needs into the store before the scene is built.</param>
+    /// <param name="firstLaunch">
+    /// A store as a new player's; otherwise the game has been played once, so the home screen's guided first
+    /// start (Play pressed by itself, the options first) stays out of the way.
+    /// </param>
+    public GameWorld(Action<PreferenceStore>? prepare = null, bool firstLaunch = false)
     {
         Log.WriteToConsole = false;
         Store = new PreferenceStore(Folder);
+        if (!firstLaunch) Store.SetInt(StoredKeys.GamesPlayedCount, 0);
         prepare?.Invoke(Store);
         Scene = GameScene.Create(Store);
         Host = new HeadlessHost(Scene);

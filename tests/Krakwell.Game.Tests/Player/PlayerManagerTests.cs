@@ -31,14 +31,18 @@ public sealed class PlayerManagerTests
         return w;
     }
 
+    // Each key goes the way it points on the screen: the stick's mapping (h + v, 0, v − h) of its own (h, v).
+    const float D = 0.70711f;
+
     [Theory]
-    [InlineData(new[] { KeyCode.LeftArrow }, -1f, 0f)]
-    [InlineData(new[] { KeyCode.RightArrow }, 1f, 0f)]
-    [InlineData(new[] { KeyCode.UpArrow }, 0f, 1f)]
-    [InlineData(new[] { KeyCode.DownArrow }, 0f, -1f)]
-    [InlineData(new[] { KeyCode.LeftArrow, KeyCode.UpArrow }, -1f, 1f)]
-    [InlineData(new[] { KeyCode.RightArrow, KeyCode.DownArrow }, 1f, -1f)]
-    public void Arrow_keys_move_along_world_axes_and_add_up(KeyCode[] keys, float x, float z)
+    [InlineData(new[] { KeyCode.LeftArrow }, -D, D)]
+    [InlineData(new[] { KeyCode.RightArrow }, D, -D)]
+    [InlineData(new[] { KeyCode.UpArrow }, D, D)]
+    [InlineData(new[] { KeyCode.DownArrow }, -D, -D)]
+    [InlineData(new[] { KeyCode.LeftArrow, KeyCode.UpArrow }, 0f, 2 * D)]   // two keys add up: up-left on the screen is +Z
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.DownArrow }, 0f, -2 * D)]
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.UpArrow }, 2 * D, 0f)]
+    public void Arrow_keys_move_the_way_they_point_on_the_screen_and_add_up(KeyCode[] keys, float x, float z)
     {
         using var w = DrivingWorld();
         foreach (var k in keys) w.Press(k);
@@ -170,7 +174,8 @@ public sealed class PlayerManagerTests
         w.Host.RunFrames(10, Step);
         var turret = tank.turretObject!.transform;
         Assert.True(MathUtil.Angle(turret.rotation, MathUtil.Euler(pitch, 0f, 0f)) < 0.05f);
-        Assert.True(Vector3.Dot(tank.transform.forward, -Vector3.UnitX) > 0.9999f);
+        // Left on the screen is world (−1, 0, +1).
+        Assert.True(Vector3.Dot(tank.transform.forward, Vector3.Normalize(new Vector3(-1f, 0f, 1f))) > 0.9999f);
         // Stood up: the turret's barrel still points along world +Z, above the hull.
         var fire = tank.firePointObject.transform.position;
         Assert.True(fire.Z - turret.position.Z > 2f);

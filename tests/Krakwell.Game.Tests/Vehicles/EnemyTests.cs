@@ -41,6 +41,33 @@ public sealed class EnemyTests
         Assert.Equal(1f, w.AddEnemy(VehicleType.CopCar, new Vector3(60f, 0f, 60f), driving: false).GetFireInterval());
     }
 
+    [Theory]
+    [InlineData(VehicleType.CopCar)]
+    [InlineData(VehicleType.Swat)]
+    [InlineData(VehicleType.Hummer)]
+    [InlineData(VehicleType.LongTank)]
+    [InlineData(VehicleType.DesertTank)]
+    [InlineData(VehicleType.ForestTank)]
+    [InlineData(VehicleType.Destroyer)]
+    public void Every_enemy_sees_and_hits_the_smallest_tank(VehicleType type)
+    {
+        using var w = new EnemyWorld();
+        // The mini tank is the lowest a line of fire has to find.
+        var tank = w.Firing.SpawnTank(VehicleType.MiniTank);
+        var enemy = w.AddEnemy(type, new Vector3(8f, 0f, 16f), facing: 200f, driving: false);
+
+        int shells = w.RunCountingShells(enemy.gameObject, 1.5f);
+
+        Assert.Equal(1, shells);
+        Assert.Equal(60f - tank.GetDamageByEnemy(type), tank.health);
+        if (enemy.turretObject != null)
+        {
+            // Its turret turned to the tank.
+            var aim = Vector3.Normalize(new Vector3(-8f, 0f, -16f));
+            Assert.True(Vector3.Dot(enemy.turretObject.transform.forward, aim) > 0.99f);
+        }
+    }
+
     [Fact]
     public void A_building_in_the_line_of_fire_stops_the_shot_and_sends_a_parked_enemy_on()
     {

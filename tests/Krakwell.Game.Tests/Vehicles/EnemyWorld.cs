@@ -12,6 +12,14 @@ internal sealed class EnemyWorld : IDisposable
     {
         Firing = new FiringWorld(level);
         Shell = EnemyAssets.EnemyShell();
+        var m = Game.enemyManager;
+        m.copCarPrefab = EnemyTemplates.Create(EnemyTable.CopCar, Shell);
+        m.swatPrefab = EnemyTemplates.Create(EnemyTable.Swat, Shell);
+        m.hummerPrefab = EnemyTemplates.Create(EnemyTable.Hummer, Shell);
+        m.longTankPrefab = EnemyTemplates.Create(EnemyTable.LongTank, Shell);
+        m.desertTankPrefab = EnemyTemplates.Create(EnemyTable.DesertTank, Shell);
+        m.forestTankPrefab = EnemyTemplates.Create(EnemyTable.ForestTank, Shell);
+        m.destroyerPrefab = EnemyTemplates.Create(EnemyTable.Destroyer, Shell);
     }
 
     public FiringWorld Firing { get; }
@@ -66,6 +74,22 @@ internal sealed class EnemyWorld : IDisposable
         prop.type = type;
         go.SetActive(true);
         return prop;
+    }
+
+    /// <summary>
+    /// Ground block <paramref name="number"/> of the starting grid (its roads, waypoints and floor, no city) as the
+    /// active block with its traffic switched on; it replaces the plain floor.
+    /// </summary>
+    public Ground AddBlock(int number = 1)
+    {
+        Firing.Floor.enabled = false;
+        var holder = Scene.Find("TestGrounds") ?? Scene.CreateObject("TestGrounds");
+        var block = CityBlock.Build(number, holder.transform);
+        Host.RunFrame();
+        var ground = block.GetComponent<Ground>()!;
+        ground.trafficManager.activeTraffic = true;
+        Game.groundManager.activeGround = ground;
+        return ground;
     }
 
     /// <summary>Every shell in the scene fired by <paramref name="shooter"/>, counted over the frames run.</summary>

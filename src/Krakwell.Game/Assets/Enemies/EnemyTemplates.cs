@@ -30,11 +30,14 @@ public static class EnemyTemplates
         GameObject? turret = null;
         if (s.HasTurret)
         {
+            // The turret's pivot stays at road level and its mesh is raised onto the body: the line-of-fire ray
+            // starts 1 above the pivot, so it runs at the height of the tank it looks for.
             turret = SceneParts.NewChild("Turret", root);
             var (turretMesh, muzzle) = TurretMesh(s);
-            turret.transform.localPosition = new Vector3(0f, TurretBase(s), s.Type == VehicleType.Hummer ? -0.3f : -size.Z * 0.06f);
-            Render(turret, turretMesh);
-            SceneParts.NewChild("firePoint", turret).transform.localPosition = muzzle;
+            float lift = TurretBase(s);
+            turret.transform.localPosition = new Vector3(0f, 0f, s.Type == VehicleType.Hummer ? -0.3f : -size.Z * 0.06f);
+            Render(turret, Mesh.Merge([new MeshPart(turretMesh, Matrix4x4.CreateTranslation(0f, lift, 0f), Color.white)], turretMesh.name));
+            SceneParts.NewChild("firePoint", turret).transform.localPosition = muzzle + new Vector3(0f, lift, 0f);
         }
 
         VehicleEffects.Add(root, new Vector3(0f, size.Y * 0.6f, 0f), new Vector3(0f, size.Y + 0.3f, 0f),

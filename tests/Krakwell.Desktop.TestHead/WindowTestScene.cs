@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krakwell.Desktop.TestScene;
+namespace Krakwell.Desktop.TestHead;
 
 /// <summary>
 /// A small scene for checking the window: a floor, lit boxes in four colours, a particle burst, a 3D text, a line,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Color = Krakwell.Platform.Rendering.Color;
 
-namespace Krakwell.Desktop.TestScene;
+namespace Krakwell.Desktop.TestHead;
 
 /// <summary>The test scene's UI: a panel near the bottom with a title text and a button whose click is logged.</summary>
 public static class WindowTestUi

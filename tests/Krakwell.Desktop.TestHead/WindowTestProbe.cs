@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Krakwell.Desktop.TestScene;
+namespace Krakwell.Desktop.TestHead;
 
 /// <summary>Logs where the test scene's boxes fall on screen (pixels from the window's top-left), once the first frame has run.</summary>
 public sealed class WindowTestProbe : Behaviour
