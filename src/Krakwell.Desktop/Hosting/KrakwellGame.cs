@@ -311,6 +311,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             SdlMouseEvents.Uninstall();
             foreach (var s in signals) s.Dispose();
             signals.Clear();
+            // No frame may still be in the rasteriser when SDL closes the display.
+            GlFinish.Now();
         }
         base.Dispose(disposing);
     }

@@ -4,6 +4,7 @@ using System.Text;
 namespace Krakwell.Platform.Tests.Prefs;
 
 /// <summary>What a hostile machine puts where the preferences file should be, and saves that cannot go through.</summary>
+[Collection("Log file")]
 public sealed class HostilePreferenceFileTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "krakwell-hostile-" + Guid.NewGuid().ToString("N"));
