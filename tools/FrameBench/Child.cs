@@ -19,7 +19,7 @@ internal static class Child
         {
             using var empty = new EmptyWindow(w, h, seconds);
             empty.Run();
-            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds };
+            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
         }
         else
         {
@@ -43,11 +43,12 @@ internal static class Child
             game.Run();
             if (!scenario.Measured)
             {
+                foreach (var note in scenario.Notes) Console.Error.WriteLine(note);
                 Console.Error.WriteLine("The scenario never started (no tank, or the starting grid never finished).");
                 return 1;
             }
             foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
-            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds };
+            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
         }
         Console.WriteLine(result.Format());
         return 0;
@@ -58,6 +59,8 @@ internal static class Child
         var p = s.Split('x');
         return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
     }
+
+    public static TimeSpan ProcessorTime() => Process.GetCurrentProcess().TotalProcessorTime;
 
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 }

@@ -15,6 +15,10 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private const int FireFinger = 7;
 
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch waiting = Stopwatch.StartNew();
+
+    /// <summary>Seconds the starting grid and the tank may take before the run counts as failed.</summary>
+    private const double StartPatience = 90;
     private bool started;
     private bool firing;
     private float fireSide = 1f;
@@ -25,6 +29,10 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private int shellsSeen;
 
     public FrameTimes Times { get; } = new();
+
+    public double CpuPerFrame { get; private set; }
+
+    private TimeSpan cpuAtStart;
     public bool Measured => started && Times.Count > 0;
     public List<string> Notes { get; } = new();
 
@@ -42,11 +50,18 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         var tank = gm?.activePlayerManager;
         if (!started)
         {
+            if (waiting.Elapsed.TotalSeconds > StartPatience)
+            {
+                Notes.Add($"{name}: no tank on a finished starting grid after {StartPatience} s (tank {(tank != null ? "there" : "missing")}, time scale {Scene.Time.timeScale})");
+                game.Exit();
+                return;
+            }
             if (gm == null || tank == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
             started = true;
             startKey = gm.groundManager.activeGround?.Key;
             Shot("start");
             clock.Start();
+            cpuAtStart = Child.ProcessorTime();
             return;
         }
 
@@ -73,9 +88,10 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         }
         if (clock.Elapsed.TotalSeconds >= seconds)
         {
+            CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             Shot("end");
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view");
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest");
             game.Exit();
         }
     }

@@ -11,6 +11,9 @@ namespace Krakwell.Game.Assets;
 /// </summary>
 public static class TankTemplates
 {
+    /// <summary>The flat colour the tank's hidden parts are drawn in behind buildings and trees.</summary>
+    public static readonly Color SilhouetteColor = new(0.35f, 0.85f, 1f);
+
     /// <summary>How one tank looks and handles.</summary>
     public sealed record Design(
         string name,
@@ -81,6 +84,7 @@ public static class TankTemplates
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.mesh = HullMesh(d, trackWidth);
         bodyRenderer.sharedMaterial = new Material(d.name + " hull", Color.white);
+        bodyRenderer.silhouetteColor = SilhouetteColor;
 
         var turret = SceneParts.NewChild("Turret", tank);
         turret.transform.localPosition = new Vector3(0f, 0.35f + d.hull.Y, -d.hull.Z * 0.08f);
@@ -91,6 +95,7 @@ public static class TankTemplates
         var turretRenderer = turret.AddComponent<MeshRenderer>();
         turretRenderer.mesh = TurretMesh(d, Matrix4x4.CreateFromQuaternion(lie));
         turretRenderer.sharedMaterial = new Material(d.name + " turret", Color.white);
+        turretRenderer.silhouetteColor = SilhouetteColor;
 
         var firePoint = SceneParts.NewChild("firePoint", turret);
         firePoint.transform.localPosition = Vector3.Transform(new Vector3(0f, BarrelHeight(d), d.turretRadius + d.barrelLength), lie);

@@ -236,7 +236,7 @@ internal static class BuildingTemplates
     private static Building Make(string name, List<MeshPart> parts, float w, float h, float health, BuildingType type)
     {
         var go = new GameObject(name) { tag = "Building" };
-        Render(go, Merge(name, parts));
+        Render(go, Merge(name, parts)).isStatic = true;
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(w, h, w);
         box.center = new Vector3(0, h * 0.5f, 0);
