@@ -33,6 +33,9 @@ internal static class Child
             {
                 var scene = GameScene.Create();
                 scene.Random = new SeededRandom(Seed);
+                // Not the first launch: the home screen's guided start (the options screen) stays out of the way.
+                var stats = GameManager.Current?.statsManager;
+                if (stats != null && stats.GamesPlayedCount < 0) stats.GamesPlayedCount = 0;
                 return scene;
             });
             var options = DesktopOptions.Parse(["--window", $"{w}x{h}"], out var error);

@@ -26,6 +26,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private string? startKey;
     private int crossed;
     private int frames;
+    private int settleFrames;
     private int shellsSeen;
 
     public FrameTimes Times { get; } = new();
@@ -56,7 +57,15 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
                 game.Exit();
                 return;
             }
-            if (gm == null || tank == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            if (gm == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            // The home screen's Play, as a player would press it, until the run is on its way.
+            if (tank == null)
+            {
+                if (!gm.play && frame.Frame % 30 == 0) gm.canvasManager.HomeCanvas.PlayButton_Click();
+                return;
+            }
+            // Settled: the tank has arrived and the screens have finished moving in.
+            if (settleFrames++ < 60) return;
             started = true;
             startKey = gm.groundManager.activeGround?.Key;
             Shot("start");

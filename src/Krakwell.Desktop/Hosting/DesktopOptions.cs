@@ -6,7 +6,8 @@ namespace Krakwell.Desktop.Hosting;
 /// Command-line switches. Apart from <c>--scene</c> they are seams for tests and tools, not game settings:
 /// <c>--frames N</c> exits after N frames, <c>--exit-after S</c> after S seconds, <c>--screenshot F</c> saves the
 /// last frame drawn before exiting (or frame <c>--screenshot-frame N</c>), <c>--log-frames</c> logs frame timing,
-/// <c>--click X,Y</c> injects a click at frame <c>--click-frame N</c> (pixels from the window's top-left).
+/// <c>--click X,Y</c> injects a click at frame <c>--click-frame N</c> (pixels from the window's top-left),
+/// <c>--window WxH</c> sets the window's size (no larger than the display); <c>-h</c> or <c>--help</c> prints the usage.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -19,6 +20,10 @@ public sealed class DesktopOptions
     public (int x, int y)? Click { get; private set; }
     public int ClickFrame { get; private set; } = 10;
     public (int w, int h)? WindowSize { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The largest window side we ask for: OpenGL drivers draw nothing bigger (16384 on Mesa and most cards).</summary>
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Parses the switches; a wrong one gives a message for the user instead of options.</summary>
     public static DesktopOptions Parse(string[] args, out string? error)
@@ -28,13 +33,18 @@ public sealed class DesktopOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // A switch's value never starts with "--": that is the next switch, and its value is missing.
             string? Next()
             {
-                if (i + 1 < args.Length) return args[++i];
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             switch (a)
             {
+                case "-h":
+                case "--help":
+                    o.Help = true;
+                    return o;
                 case "--scene":
                     o.Scene = Next();
                     if (o.Scene == null) error = "--scene needs a scene name";
@@ -48,7 +58,7 @@ public sealed class DesktopOptions
                 case "--exit-after":
                     var s = Next();
                     if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs > 0) o.ExitAfterSeconds = secs;
-                    else error = $"--exit-after needs a positive number of seconds, not \"{s}\"";
+                    else error = s == null ? "--exit-after needs a number of seconds" : $"--exit-after needs a positive number of seconds, not \"{s}\"";
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Next();
@@ -68,6 +78,8 @@ public sealed class DesktopOptions
                 case "--window":
                     var wh = Pair(Next(), 'x');
                     if (wh == null || wh.Value.Item1 <= 0 || wh.Value.Item2 <= 0) error = "--window needs WIDTHxHEIGHT";
+                    else if (wh.Value.Item1 > MaxWindowSide || wh.Value.Item2 > MaxWindowSide)
+                        error = $"--window {wh.Value.Item1}x{wh.Value.Item2} is larger than OpenGL draws ({MaxWindowSide} pixels a side at most)";
                     else o.WindowSize = wh;
                     break;
                 default:
@@ -82,7 +94,7 @@ public sealed class DesktopOptions
     private static int? PositiveInt(string? s, string option, ref string? error)
     {
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
-        error = $"{option} needs a positive whole number, not \"{s}\"";
+        error = s == null ? $"{option} needs a number" : $"{option} needs a positive whole number, not \"{s}\"";
         return null;
     }
 
@@ -97,5 +109,5 @@ public sealed class DesktopOptions
         return null;
     }
 
-    public const string Usage = "usage: Krakwell [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames]";
+    public const string Usage = "usage: Krakwell [-h|--help] [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames]";
 }

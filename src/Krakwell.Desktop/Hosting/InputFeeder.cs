@@ -7,7 +7,8 @@ namespace Krakwell.Desktop.Hosting;
 /// <summary>
 /// Device input into the scene's input model, once a frame: the mouse's left button is finger 0 (and the primary
 /// button), a touch screen's fingers are touches of their own (the first down is finger 0, as on a phone), the
-/// keyboard's keys by name, Escape as the phone's back key. Positions are pixels from the window's bottom-left.
+/// keyboard's keys by name, Escape as the phone's back key, and the first gamepad. Positions are pixels from the
+/// window's bottom-left.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -22,7 +23,16 @@ internal sealed class InputFeeder
     private bool first = true;
     private int unseenPresses;
 
-    public InputFeeder(InputState input) => this.input = input;
+    private readonly GamePadFeeder gamePad;
+
+    /// <summary>The first gamepad's rumble.</summary>
+    public GamePadRumble Rumble => gamePad.Rumble;
+
+    public InputFeeder(InputState input)
+    {
+        this.input = input;
+        gamePad = new GamePadFeeder(input);
+    }
 
     public void Feed(int windowHeight)
     {
@@ -41,6 +51,7 @@ internal sealed class InputFeeder
             else if (!now && before) input.KeyUp(code);
         }
         lastKeys = keys;
+        gamePad.Feed();
 
         bool touched = FeedTouches(windowHeight);
         // A touch screen's first finger also arrives as the mouse; while fingers are down, the mouse is left out.
@@ -54,23 +65,26 @@ internal sealed class InputFeeder
         bool down = mouse.LeftButton == ButtonState.Pressed;
         bool moved = mouse.X != lastMouse.X || mouse.Y != lastMouse.Y;
         // A press the poll sees but the watch never did means the watch is on some other SDL: fall back to polling.
-        if (SdlMouseButtons.Installed && !SdlMouseButtons.SeenAny && down && ++unseenPresses > 3) SdlMouseButtons.GiveUp();
-        if (SdlMouseButtons.Installed)
+        if (SdlMouseEvents.Installed && !SdlMouseEvents.SeenAny && down && ++unseenPresses > 3) SdlMouseEvents.GiveUp();
+        if (SdlMouseEvents.Installed)
         {
-            // Every press and release in the order SDL saw them, at the place it happened.
-            if (moved) input.PointerMove(0, pos);
-            while (SdlMouseButtons.Presses.TryDequeue(out var press))
+            // Every move, press and release in the order SDL saw them, at the place it happened; the polled
+            // position is left out, since it stands still while a button is held and the pointer is warped.
+            while (SdlMouseEvents.Events.TryDequeue(out var e))
             {
-                var at = new NVector2(press.X, windowHeight - press.Y);
-                int button = press.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
-                if (button == 0)
+                var at = new NVector2(e.X, windowHeight - e.Y);
+                int button = e.Button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                if (e.Kind == SdlMouseEvents.Kind.Move) input.PointerMove(0, at);
+                else if (e.Kind is SdlMouseEvents.Kind.Enter or SdlMouseEvents.Kind.Leave) input.MouseOverWindow(e.Kind == SdlMouseEvents.Kind.Enter);
+                else if (button == 0)
                 {
-                    if (press.Down && !mouseFingerDown) { input.PointerMove(0, at); input.PointerDown(0, at); mouseFingerDown = true; }
-                    else if (!press.Down && mouseFingerDown) { input.PointerUp(0, at); mouseFingerDown = false; }
+                    bool press = e.Kind == SdlMouseEvents.Kind.Down;
+                    if (press && !mouseFingerDown) { input.PointerMove(0, at); input.PointerDown(0, at); mouseFingerDown = true; }
+                    else if (!press && mouseFingerDown) { input.PointerUp(0, at); mouseFingerDown = false; }
                 }
                 else if (button > 0)
                 {
-                    if (press.Down) input.MouseButtonDown(button); else input.MouseButtonUp(button);
+                    if (e.Kind == SdlMouseEvents.Kind.Down) input.MouseButtonDown(button); else input.MouseButtonUp(button);
                 }
             }
         }
@@ -161,7 +175,7 @@ internal sealed class InputFeeder
     {
         input.ReleaseAll();
         mouseFingerDown = false;
-        SdlMouseButtons.Presses.Clear();
+        SdlMouseEvents.Events.Clear();
         touchFingers.Clear();
         touchPositions.Clear();
         first = true;
@@ -174,7 +188,7 @@ internal sealed class InputFeeder
             (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
             (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace),
             (Keys.Tab, KeyCode.Tab), (Keys.LeftShift, KeyCode.LeftShift), (Keys.RightShift, KeyCode.RightShift),
-            (Keys.LeftControl, KeyCode.LeftControl), (Keys.RightControl, KeyCode.RightControl),
+            (Keys.LeftControl, KeyCode.LeftControl), (Keys.RightControl, KeyCode.RightControl), (Keys.Pause, KeyCode.Pause),
         };
         for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
         for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));

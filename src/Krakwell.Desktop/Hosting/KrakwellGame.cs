@@ -32,7 +32,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private bool exiting;
     private readonly List<PosixSignalRegistration> signals = new();
     private int appliedVsync = -1;
+    private readonly WindowMode windowMode;
     private readonly FrameTimes frameTimes = new();
+    private readonly ViewShake viewShake = new();
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -44,7 +46,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             PreferMultiSampling = false,
         };
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var (w, h) = options.WindowSize ?? WindowSizing.For(sceneName, display.Width, display.Height);
+        if (options.WindowSize is (int askedW, int askedH) && WindowSizing.Refusal(askedW, askedH, display.Width, display.Height) is string refusal)
+            throw new WindowSizeException(refusal);
+        var settingsFolder = PreferenceStore.DefaultFolder();
+        var desktopSettings = DesktopSettings.Load(settingsFolder);
+        var (w, h) = options.WindowSize
+            ?? WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), display.Width, display.Height);
+        windowMode = new WindowMode(graphics, Window, settingsFolder, desktopSettings, (w, h));
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         Window.Title = "Krakwell";
@@ -58,7 +66,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => OnExit();
-        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             // A polite kill closes the window like its close button: preferences are saved on the way out.
             signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; exitRequested = true; }));
@@ -78,13 +86,21 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     protected override void Initialize()
     {
         base.Initialize();
+        // An explicit --window size asks for a window.
+        windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
-        SdlMouseButtons.Install();
+        SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene));
         scene.SetService<IScreenCapture>(this);
+        // The game's own quit (the back key pressed twice) closes the window like its close button.
+        Application.For(scene).QuitRequested += () => exitRequested = true;
+        Vibration.Install(scene, viewShake);
+        Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
+        // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
+        PreferenceAutoSave.Attach(scene, PreferenceStore.Current);
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"Krakwell window {pp.BackBufferWidth}x{pp.BackBufferHeight}, scene {scene.Name}, renderer {DescribeRenderer()}");
     }
@@ -95,7 +111,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular);
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
     }
 
     protected override void Update(GameTime gameTime)
@@ -109,6 +125,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // Known before the frame runs, so the screenshot asked for is of the last frame drawn.
         lastFrame = exitRequested || options.Frames == framesRun + 1 || options.ExitAfterSeconds is double limit && now >= limit;
 
+        windowMode.Update();
         UpdateScreen();
         inputFeeder!.Feed(GraphicsDevice.PresentationParameters.BackBufferHeight);
         InjectScriptedClick();
@@ -233,6 +250,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (!nowFocused)
         {
             inputFeeder?.ReleaseAll();
+            windowMode.ReleaseKeys();
             scene.SendApplicationFocus(false);
             scene.SendApplicationPause(true);
         }
@@ -247,6 +265,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     {
         if (exiting) return;
         exiting = true;
+        try { windowMode.Save(); }
+        catch (Exception e) { Log.Exception(e, "saving the window settings on exit"); }
         try
         {
             var prefs = PreferenceStore.Current;
@@ -262,6 +282,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         }
         if (options.LogFrames && frameTimes.Count > 0) Log.Line($"Frame times: {frameTimes.Summarize()}");
         Log.Line($"Krakwell closed after {framesRun} frames");
+        // What is left is the libraries' clean-up; it must not keep a closed game hanging.
+        ShutdownWatchdog.Arm();
     }
 
     private string DescribeRenderer()
@@ -279,7 +301,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             spriteBatch?.Dispose();
             (scene?.Audio.Backend as IDisposable)?.Dispose();
             fonts?.Dispose();
-            SdlMouseButtons.Uninstall();
+            SdlMouseEvents.Uninstall();
             foreach (var s in signals) s.Dispose();
             signals.Clear();
         }

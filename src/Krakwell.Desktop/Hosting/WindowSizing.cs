@@ -15,4 +15,13 @@ public static class WindowSizing
         double scale = Math.Min(1.0, Math.Min((double)displayWidth / w, (double)displayHeight / h));
         return (Math.Max(1, (int)Math.Floor(w * scale)), Math.Max(1, (int)Math.Floor(h * scale)));
     }
+
+    /// <summary>Why a window of <paramref name="width"/> × <paramref name="height"/> asked for on the command line
+    /// cannot be had on this display, or null when it can. A display that reports no size refuses nothing.</summary>
+    public static string? Refusal(int width, int height, int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return null;
+        if (width <= displayWidth && height <= displayHeight) return null;
+        return $"--window {width}x{height} does not fit on the display ({displayWidth}x{displayHeight})";
+    }
 }

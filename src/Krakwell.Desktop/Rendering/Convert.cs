@@ -1,6 +1,6 @@
+using NMatrix = System.Numerics.Matrix4x4;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
-using NMatrix = System.Numerics.Matrix4x4;
 using PColor = Krakwell.Platform.Rendering.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XMatrix = Microsoft.Xna.Framework.Matrix;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -48,6 +47,9 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>Whether the main camera's opaque meshes were drawn from last frame's buffer (nothing in view changed).</summary>
     public bool StillBufferKept { get; private set; }
+
+    /// <summary>The shake added to the main camera's view, when the desktop vibrates.</summary>
+    public ViewShake? Shake { get; set; }
 
     /// <summary>Clears the window and draws every camera's view, up to but not including the over-the-UI queues.</summary>
     public void DrawWorld(Scene scene)
@@ -121,7 +123,9 @@ public sealed class SceneDrawer : IDisposable
     private void Build(Scene scene, Camera camera, MeshBatcher batcher, SceneLighting lighting)
     {
         var camPos = camera.transform.position;
-        batcher.Begin(camera.worldToCameraMatrix, camera.projectionMatrix, camPos, lighting);
+        var view = camera.worldToCameraMatrix;
+        if (Shake != null && camera == scene.MainCamera) view *= Shake.ViewOffset();
+        batcher.Begin(view, camera.projectionMatrix, camPos, lighting);
         var cells = scene.Cells;
         cells.Refresh();
         var loose = cells.Loose;
@@ -137,7 +141,7 @@ public sealed class SceneDrawer : IDisposable
             if (!batcher.IsVisible(cell.bounds)) { batcher.CountCulled(cell.Count); continue; }
             if (!cellGeometry.TryGetValue(cell, out var geometry)) cellGeometry[cell] = geometry = new StaticCellGeometry(device);
             if (geometry.Sync(cell, lighting, textures)) cellsBuilt++;
-            batcher.AddCell(geometry, Vector3.Distance(camPos, cell.bounds.center), cell.key == null);
+            batcher.AddCell(geometry, System.Numerics.Vector3.Distance(camPos, cell.bounds.center), cell.key == null);
             cellsDrawn++;
             TrianglesDrawn += geometry.IndexCount / 3;
             foreach (var r in geometry.Loose) AddRenderer(batcher, r);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
-using Bounds = Krakwell.Platform.Core.Bounds;
 using Microsoft.Xna.Framework.Graphics;
+using Bounds = Krakwell.Platform.Core.Bounds;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 

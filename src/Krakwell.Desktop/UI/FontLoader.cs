@@ -26,18 +26,22 @@ public static class FontLoader
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
     };
 
-    /// <summary>The font file for the regular or bold face, or null when there is none.</summary>
+    /// <summary>How long fontconfig may take to answer before it is stopped and the folders are searched instead.</summary>
+    public static readonly TimeSpan FontConfigTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>The font file for the regular or bold face, or null when there is none. The usual folders come
+    /// first (no process to wait for); fontconfig is asked when the font is elsewhere.</summary>
     public static string? FindFontFile(bool bold)
     {
         string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        var fromFc = FontConfig(bold ? "DejaVu Sans:style=Bold" : "DejaVu Sans");
-        // fontconfig answers with its best substitute when the font is missing; only DejaVu itself will do.
-        if (fromFc != null && Path.GetFileName(fromFc).Equals(file, StringComparison.OrdinalIgnoreCase) && File.Exists(fromFc)) return fromFc;
         foreach (var folder in Folders)
         {
             var path = Path.Combine(folder, file);
             if (File.Exists(path)) return path;
         }
+        var fromFc = FontConfig("fc-match", bold ? "DejaVu Sans:style=Bold" : "DejaVu Sans", FontConfigTimeout);
+        // fontconfig answers with its best substitute when the font is missing; only DejaVu itself will do.
+        if (fromFc != null && Path.GetFileName(fromFc).Equals(file, StringComparison.OrdinalIgnoreCase) && File.Exists(fromFc)) return fromFc;
         foreach (var folder in Folders)
         {
             if (!Directory.Exists(folder)) continue;
@@ -54,11 +58,13 @@ public static class FontLoader
         return null;
     }
 
-    private static string? FontConfig(string pattern)
+    /// <summary>What <paramref name="program"/> (fontconfig's fc-match) names for the pattern, or null when it
+    /// is missing, fails or does not answer within <paramref name="timeout"/> (then it is killed).</summary>
+    internal static string? FontConfig(string program, string pattern, TimeSpan timeout)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            var psi = new ProcessStartInfo(program, new[] { "-f", "%{file}", pattern })
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -66,15 +72,43 @@ public static class FontLoader
             };
             using var p = Process.Start(psi);
             if (p == null) return null;
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return p.ExitCode == 0 && output.Length > 0 ? output.Trim() : null;
+            // Read while waiting: reading to the end first would wait as long as the program likes.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit((int)timeout.TotalMilliseconds))
+            {
+                try { p.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                Log.Line($"{program} did not answer within {timeout.TotalSeconds:0} s; looking for the font in the font folders.");
+                return null;
+            }
+            if (!output.Wait(timeout)) return null;
+            var text = output.Result;
+            return p.ExitCode == 0 && text.Length > 0 ? text.Trim() : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
             return null; // no fontconfig on this machine: the folders are searched instead
         }
     }
+
+    /// <summary>Null when the regular face is found and sound, else the message for the player.</summary>
+    public static string? Check()
+    {
+        var regular = FindFontFile(false);
+        if (regular == null) return MissingFontMessage;
+        try
+        {
+            return DamagedMessage(regular, File.ReadAllBytes(regular));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The font file {regular} could not be read ({e.Message}). Reinstall the package {Package}.";
+        }
+    }
+
+    static string? DamagedMessage(string path, byte[] data)
+        => FontFileCheck.Problem(data) is string why ? $"The font file {path} is damaged ({why}). Reinstall the package {Package}." : null;
 
     /// <summary>Regular and bold font systems. A missing bold face falls back to the regular one.</summary>
     public static UiFonts Load()
@@ -91,7 +125,14 @@ public static class FontLoader
         {
             throw new FontNotFoundException($"The font file {regular} could not be read ({e.Message}). Reinstall the package {Package}.");
         }
-        if (bold == null) Log.Line($"DejaVu Sans Bold not found; bold text uses {Path.GetFileName(regular)}.");
+        if (DamagedMessage(regular, regularBytes) is string damaged) throw new FontNotFoundException(damaged);
+        if (bold != null && DamagedMessage(bold, boldBytes) is string boldDamaged)
+        {
+            Log.Line($"{boldDamaged} Bold text uses {Path.GetFileName(regular)}.");
+            bold = null;
+            boldBytes = regularBytes;
+        }
+        else if (bold == null) Log.Line($"DejaVu Sans Bold not found; bold text uses {Path.GetFileName(regular)}.");
         return new UiFonts(Create(regularBytes, regular), Create(boldBytes, bold ?? regular), regular, bold ?? regular, regularBytes, boldBytes);
     }
 

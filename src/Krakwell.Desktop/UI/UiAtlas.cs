@@ -1,7 +1,7 @@
-using Color = Microsoft.Xna.Framework.Color;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Krakwell.Desktop.UI;
 
@@ -49,8 +49,6 @@ internal sealed class UiAtlas : IDisposable
     /// <summary>The space the fonts must leave alone.</summary>
     public static Rectangle UsedBySprites => new(0, 0, Size, SpriteRows);
 
-    public int PackedCount { get; private set; }
-
     /// <summary>The texture a sprite's pixels are on and where its (0, 0) texel sits there.</summary>
     public (Texture2D texture, Point offset) Get(Texture2DData data)
     {
@@ -78,7 +76,6 @@ internal sealed class UiAtlas : IDisposable
         var slot = new Slot { Packed = true, Area = new Rectangle(shelfX + Pad, shelfY + Pad, data.width, data.height) };
         shelfX += w;
         shelfH = Math.Max(shelfH, h);
-        PackedCount++;
         return slot;
     }
 

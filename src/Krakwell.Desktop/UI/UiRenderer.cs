@@ -104,7 +104,7 @@ public sealed class UiRenderer : IDisposable
         ShareAtlas(sb);
 
         items.Clear();
-        EventSystem.For(scene).BuildDrawList(items);
+        UiDrawList.Build(scene, items);
         scene.GetService<ImmediateGui>()?.BuildDrawList(items);
         LastItemCount = items.Count;
         LastBatchCount = 0;

@@ -20,15 +20,19 @@ public static class GameScene
         var scene = new Scene(SceneName);
         var parts = new SceneParts(scene);
         GameUi.Build(parts);
+        Screens.Build(parts);
         Managers.Build(parts);
         parts.dataManager.store = store;
         SceneCamera.Build(parts);
         SceneLight.Build(parts);
         WorldAssets.BuildGrounds(parts);
         TrafficAssets.Build(parts);
-        TankTemplates.Build(parts);
         FiringAssets.Build(parts);
-        FirstPlayable.Build(parts);
+        TankTemplates.Build(parts);
+        EnemyAssets.Build(parts);
+        Screens.BuildServices(parts);
+        MenuScreens.Build(parts);
+        SceneAimMarker.Build(parts);
         parts.SwitchOn();
         return scene;
     }

@@ -2,15 +2,21 @@ using System.Numerics;
 
 namespace Krakwell.Game.Assets;
 
-/// <summary>The screens: for now the in-game display with its on-screen joystick, under the screens' holder.</summary>
+/// <summary>The screens' holder and the in-game display with its on-screen joystick; the other screens are <see cref="Screens"/>.</summary>
 public static class GameUi
 {
     /// <summary>Layouts are made for a 1080 × 1920 portrait screen and scaled to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>The joystick's area: its size and its centre from the bottom-left corner, in layout units.</summary>
-    public static readonly Vector2 JoystickSize = new(400f, 400f);
-    public static readonly Vector2 JoystickCentre = new(300f, 340f);
+    /// <summary>
+    /// The bottom-left corner where a touch never fires, in layout units: 120 reference pixels at the tank's
+    /// canvas scale. The same number of units at every window size, since both grow with the canvas.
+    /// </summary>
+    public const float JoystickCornerUnits = 120f / PlayerManager.ReferenceCanvasScale;
+
+    /// <summary>The joystick's area: its size and its centre from the bottom-left corner (above the ad banner), in layout units; all of it inside the corner.</summary>
+    public static readonly Vector2 JoystickSize = new(340f, 340f);
+    public static readonly Vector2 JoystickCentre = new(190f, 190f);
 
     public static void Build(SceneParts parts)
     {
@@ -23,7 +29,8 @@ public static class GameUi
         canvas.sortingOrder = 10;
         var scaler = inGame.AddComponent<CanvasScaler>();
         scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 0f;
+        // The whole reference layout stays in view in portrait, landscape and square windows alike.
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
         var display = inGame.AddComponent<InGameCanvas>();
         parts.inGameCanvas = display;
         parts.canvasManager.InGameCanvas = display;
@@ -47,6 +54,7 @@ public static class GameUi
         knobImage.color = new Color(1f, 1f, 1f, 0.55f);
         knobImage.raycastTarget = false;
 
+        area.AddComponent<BannerLift>().baseline = JoystickCentre;
         var stick = area.AddComponent<Joystick>();
         stick.handleRange = 0.7f;
         display.joyStick = stick;

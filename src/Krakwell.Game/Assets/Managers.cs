@@ -16,6 +16,8 @@ public static class Managers
         parts.enemyManager = parts.NewRoot("EnemyManager").AddComponent<EnemyManager>();
         parts.rateManager = parts.NewRoot("RateManager").AddComponent<RateManager>();
         parts.NewRoot("FPSManager").AddComponent<FPSManager>();
+        var gemManager = parts.NewRoot("GemManager").AddComponent<GemManager>();
+        var statsManager = parts.NewRoot("StatsManager").AddComponent<StatsManager>();
 
         // The container every enemy is created under.
         parts.NewRoot("Enemies");
@@ -27,6 +29,8 @@ public static class Managers
         g.groundManager = parts.groundManager;
         g.enemyManager = parts.enemyManager;
         g.rateManager = parts.rateManager;
+        g.gemManager = gemManager;
+        g.statsManager = statsManager;
     }
 
     private static SoundManager BuildSoundManager(GameObject go)

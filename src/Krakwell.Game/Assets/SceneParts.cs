@@ -24,6 +24,9 @@ public sealed class SceneParts
     public InGameCanvas inGameCanvas = null!;
     public Camera mainCamera = null!;
 
+    /// <summary>The shell every tank and enemy fires, made by the firing step before the vehicles.</summary>
+    public GameObject shellPrefab = null!;
+
     /// <summary>A root object of the scene, switched off until <see cref="SwitchOn"/>.</summary>
     public GameObject NewRoot(string name)
     {
@@ -39,6 +42,23 @@ public sealed class SceneParts
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
         return go;
+    }
+
+    /// <summary>A child with a particle effect made of <paramref name="presets"/>, one emitter each.</summary>
+    public static ParticleEffect NewEffect(string name, GameObject parent, params ParticlePreset[] presets)
+    {
+        var fx = NewChild(name, parent).AddComponent<ParticleEffect>();
+        foreach (var p in presets) fx.emitters.Add(p.ToEmitter());
+        return fx;
+    }
+
+    /// <summary>A child with an audio source for <paramref name="clip"/>.</summary>
+    public static AudioSource NewSound(string name, GameObject parent, AudioClip clip, float volume)
+    {
+        var source = NewChild(name, parent).AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volume;
+        return source;
     }
 
     /// <summary>Switches on the roots, in the order they were made, except those a step wants to stay off.</summary>

@@ -134,28 +134,14 @@ public sealed class SoundManager : Behaviour
     /// <summary>Plays a clip once on the first idle pooled source, adding a source while the pool has room.</summary>
     private void PlaySoundOneShot(AudioClip pAudioClip, float vol = 1f)
     {
-        var listener = scene!.Audio.listener;
-        if (listener == null) return;
-        var source = FreeSource(listener, out int count);
-        if (source == null)
-        {
-            if (count >= MaxSources) return;
-            source = AddPoolSource(listener);
-        }
-        source.PlayOneShot(pAudioClip, vol);
+        TakeSource()?.PlayOneShot(pAudioClip, vol);
     }
 
     private void PlayMusic(AudioClip? pAudioClip)
     {
         if (pAudioClip == null || !isMusic) return;
-        var listener = scene!.Audio.listener;
-        if (listener == null) return;
-        var source = FreeSource(listener, out int count);
-        if (source == null)
-        {
-            if (count >= MaxSources) return;
-            source = AddPoolSource(listener);
-        }
+        var source = TakeSource();
+        if (source == null) return;
         source.rolloffMode = AudioRolloffMode.Linear;
         source.loop = true;
         source.clip = pAudioClip;
@@ -164,21 +150,19 @@ public sealed class SoundManager : Behaviour
         source.Play();
     }
 
-    private static AudioSource? FreeSource(AudioListener listener, out int count)
+    /// <summary>The first idle pooled source on the listener, a new one while the pool has room, else null (no listener, or all busy).</summary>
+    private AudioSource? TakeSource()
     {
+        var listener = scene!.Audio.listener;
+        if (listener == null) return null;
         var sources = listener.GetComponents<AudioSource>();
-        count = sources.Length;
         foreach (var s in sources)
             if (!s.isPlaying) return s;
-        return null;
-    }
-
-    private static AudioSource AddPoolSource(AudioListener listener)
-    {
-        var s = listener.gameObject.AddComponent<AudioSource>();
-        s.rolloffMode = AudioRolloffMode.Linear;
-        s.playOnAwake = false;
-        return s;
+        if (sources.Length >= MaxSources) return null;
+        var added = listener.gameObject.AddComponent<AudioSource>();
+        added.rolloffMode = AudioRolloffMode.Linear;
+        added.playOnAwake = false;
+        return added;
     }
 
     /// <summary>Stops and removes every audio source in the scene: the pool, the tank's, the shells' and the buildings'.</summary>

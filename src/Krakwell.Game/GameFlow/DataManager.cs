@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Krakwell.Game.GameFlow;
 
@@ -48,9 +50,13 @@ public sealed class DataManager : Behaviour
     /// <summary>Stored as the text "True" or "False".</summary>
     public void SetBool(string? key, bool value, bool instantly) => SetString(key, value.ToString(), instantly);
 
-    /// <summary>Stored as the date and time to the second in this machine's general date-and-time form; the time-zone kind is not kept.</summary>
+    /// <summary>How dates are written: the same on every machine, in the Gregorian calendar whatever the culture
+    /// (some cultures' calendars cannot show the earliest date, and in some the general form does not read back).</summary>
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>Stored as the date and time to the second in <see cref="DateFormat"/>; the time-zone kind is not kept.</summary>
     public void SetDate(string? key, DateTime value, bool instantly)
-        => SetString(key, value.ToString("G", CultureInfo.CurrentCulture), instantly);
+        => SetString(key, value.ToString(DateFormat, CultureInfo.InvariantCulture), instantly);
 
     public int GetInt(string? key, int defaultValue)
         => IsEmpty(key) || !Store.HasKey(key!) ? defaultValue : Store.GetInt(key!, defaultValue);
@@ -68,13 +74,137 @@ public sealed class DataManager : Behaviour
         return bool.TryParse(Store.GetString(key!, string.Empty), out var v) ? v : defaultValue;
     }
 
-    /// <summary>The stored date read back in the same form it was written in; text that is not a date gives the default.</summary>
+    /// <summary>The stored date in <see cref="DateFormat"/>, or in this machine's own form (what older saves hold);
+    /// text that is neither gives the default.</summary>
     public DateTime GetDate(string? key, DateTime defaultValue)
     {
         if (IsEmpty(key) || !Store.HasKey(key!)) return defaultValue;
         var text = Store.GetString(key!, string.Empty);
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var v)
-            ? DateTime.SpecifyKind(v, DateTimeKind.Unspecified)
-            : defaultValue;
+        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var v)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out v))
+            return DateTime.SpecifyKind(v, DateTimeKind.Unspecified);
+        return defaultValue;
+    }
+
+    // ---- the more-games catalogue: its cache in the store and its fetch ----
+
+    /// <summary>The maker's more-games service; <see cref="apiUrl"/> is what a fetch asks.</summary>
+    public const string API_URL = "https://moregames.krakwellgames.com/api/games/getQuenvoGameData/android/";
+
+    /// <summary>Names an address to use in place of <see cref="API_URL"/> (a catalogue server of one's own).</summary>
+    public const string ApiUrlVariable = "KRAKWELL_API_URL";
+
+    /// <summary>Largest catalogue answer taken; a longer one is a failed fetch.</summary>
+    public const long MaxCatalogueBytes = 1024 * 1024;
+
+    /// <summary>A fetch is due this long after the last one started.</summary>
+    public static readonly TimeSpan ServerRefreshInterval = TimeSpan.FromDays(3);
+
+    /// <summary>The address a fetch asks: <see cref="API_URL"/> unless the environment names another.</summary>
+    public string apiUrl = ConfiguredApiUrl();
+
+    /// <summary>Set once a non-empty catalogue is at hand.</summary>
+    public bool IsMoreGamesDataReady { get; set; }
+
+    private static readonly JsonSerializerOptions CatalogueJson = new() { IncludeFields = true };
+
+    public static string ConfiguredApiUrl()
+    {
+        var configured = Environment.GetEnvironmentVariable(ApiUrlVariable);
+        return string.IsNullOrWhiteSpace(configured) ? API_URL : configured.Trim();
+    }
+
+    private DateTime UtcNow => scene?.Clock.UtcNow ?? DateTime.UtcNow;
+
+    /// <summary>When the last fetch started (UTC clock reading); absent reads as the earliest date.</summary>
+    public DateTime LastServerRefresh
+    {
+        get => GetDate(StoredKeys.LastServerRefresh, StoredKeys.NoDate);
+        set => SetDate(StoredKeys.LastServerRefresh, value, false);
+    }
+
+    /// <summary>
+    /// The cached catalogue. Reading it starts a fetch when one is due, and then holds an empty list until the
+    /// fetch ends. Cached text that does not read back gives an empty list and a log line.
+    /// </summary>
+    public List<QuenvoGameData> ServerDataCache
+    {
+        get
+        {
+            var last = LastServerRefresh;
+            if (last == StoredKeys.NoDate)
+            {
+                last = DateTime.MinValue;
+                LastServerRefresh = last;
+            }
+            if (last.Add(ServerRefreshInterval) < UtcNow)
+            {
+                LastServerRefresh = UtcNow;
+                ServerDataCache = new List<QuenvoGameData>();
+                StartCoroutine(GetQuenvoGamesData());
+            }
+            var text = GetString(StoredKeys.QuenvoGamesServerData, StoredKeys.DefaultQuenvoGamesServerData);
+            if (string.IsNullOrEmpty(text)) return new List<QuenvoGameData>();
+            try
+            {
+                return Helpers.DeSerializeObject<List<QuenvoGameData>>(text) ?? new List<QuenvoGameData>();
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Line($"The more-games cache could not be read: {e.InnerException?.Message ?? e.Message}");
+                return new List<QuenvoGameData>();
+            }
+        }
+        set => SetString(StoredKeys.QuenvoGamesServerData, Helpers.SerializeObject(value ?? new List<QuenvoGameData>()), false);
+    }
+
+    protected override void Start()
+    {
+        if (ServerDataCache.Count > 0) IsMoreGamesDataReady = true;
+    }
+
+    /// <summary>
+    /// One fetch of the catalogue, off the main thread. A non-empty list replaces the cache; an empty one
+    /// leaves the cache empty until the next fetch is due. A failure (no answer, an error status, an answer
+    /// too long or not a catalogue) brings the next try forward to one day from now.
+    /// </summary>
+    public IEnumerator GetQuenvoGamesData()
+    {
+        Log.Line("server request for moregames");
+        var request = HttpService.For(scene).Get(apiUrl, MaxCatalogueBytes);
+        yield return request.Wait();
+        try
+        {
+            string? failure = request.error;
+            DataPack? pack = null;
+            if (failure == null)
+            {
+                try
+                {
+                    pack = JsonSerializer.Deserialize<DataPack>(request.text, CatalogueJson);
+                    if (pack == null) failure = "The more-games answer is empty";
+                }
+                catch (JsonException e)
+                {
+                    failure = $"The more-games answer is not a catalogue: {e.Message}";
+                }
+            }
+            if (failure != null)
+            {
+                LastServerRefresh = UtcNow - TimeSpan.FromDays(2);
+                Log.Line(failure);
+                yield break;
+            }
+            if (pack!.List is { Count: > 0 } list)
+            {
+                ServerDataCache = list;
+                IsMoreGamesDataReady = true;
+            }
+            Log.Line("More Games Refreshed.");
+        }
+        finally
+        {
+            request.Dispose();
+        }
     }
 }

@@ -11,9 +11,9 @@ public sealed partial class GameManager
     /// <summary>Seconds of play per extra step of difficulty inside a run.</summary>
     private const float SecondsPerDifficultyStep = 15f;
 
-    /// <summary>The stored level lowered by the losses in a row (at most 10), and at least 1.</summary>
+    /// <summary>The stored level lowered by the losses in a row (at most 10; a stored count below 0 lowers nothing), and at least 1.</summary>
     public int CurrentRelativeLevel
-        => Math.Max(1, CurrentLevel - Math.Min(dataManager.GetInt(StoredKeys.ConsecutiveLostCount, StoredKeys.DefaultConsecutiveLostCount), MaxLossRelief));
+        => Math.Max(1, CurrentLevel - Math.Clamp(dataManager.GetInt(StoredKeys.ConsecutiveLostCount, StoredKeys.DefaultConsecutiveLostCount), 0, MaxLossRelief));
 
     /// <summary>0 for the first 15 s of a run, then one more every 15 s (a revive does not start it over).</summary>
     public int DifficultyByTime => (int)(gamePlayTime / SecondsPerDifficultyStep);

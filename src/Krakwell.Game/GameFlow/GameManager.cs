@@ -59,9 +59,10 @@ public sealed partial class GameManager : Behaviour
         set => dataManager.SetBool(StoredKeys.IsVibrate, value, false);
     }
 
+    /// <summary>Launches so far; a damaged or edited value below 0 reads as 0.</summary>
     public int GameStartCount
     {
-        get => dataManager.GetInt(StoredKeys.GameStartCount, StoredKeys.DefaultGameStartCount);
+        get => Math.Max(0, dataManager.GetInt(StoredKeys.GameStartCount, StoredKeys.DefaultGameStartCount));
         set => dataManager.SetInt(StoredKeys.GameStartCount, value, false);
     }
 
@@ -77,10 +78,14 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
+    /// <summary>The highest level the game counts to; far beyond any player's reach, and one more still fits an int.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>The level the player is on, from 1 to <see cref="MaxLevel"/> whatever the file holds.</summary>
     public int CurrentLevel
     {
-        get => dataManager.GetInt(StoredKeys.CurrentLevel, StoredKeys.DefaultCurrentLevel);
-        set => dataManager.SetInt(StoredKeys.CurrentLevel, value, false);
+        get => Math.Clamp(dataManager.GetInt(StoredKeys.CurrentLevel, StoredKeys.DefaultCurrentLevel), 1, MaxLevel);
+        set => dataManager.SetInt(StoredKeys.CurrentLevel, Math.Clamp(value, 1, MaxLevel), false);
     }
 
     // ---- lifecycle ----
@@ -100,7 +105,9 @@ public sealed partial class GameManager : Behaviour
         Time.targetFrameRate = 60;
         play = false;
         scaleFactor = Current!.canvasManager.InGameCanvas.canvas.scaleFactor;
-        GameStartCount = GameStartCount + 1;
+        // Saturates: a count at its maximum stays there instead of turning negative.
+        int starts = GameStartCount;
+        if (starts < int.MaxValue) GameStartCount = starts + 1;
     }
 
     protected override void Start()
@@ -140,16 +147,22 @@ public sealed partial class GameManager : Behaviour
     public void BuyVehicle(int vehicleID) => dataManager.SetBool(StoredKeys.VehicleStatusKey(vehicleID), true, false);
 
     /// <summary>The template of the chosen tank; anything that is not one of the six other tanks gets the mini tank.</summary>
-    public GameObject GetPlayerPrefab() => (VehicleType)PlayerVehicleType switch
+    public GameObject GetPlayerPrefab() => TankPrefab((VehicleType)PlayerVehicleType);
+
+    /// <summary>The template field of each of the seven tanks; any other vehicle is the mini tank's.</summary>
+    public ref GameObject TankPrefab(VehicleType tank)
     {
-        VehicleType.LongTank => longTankPrefab,
-        VehicleType.DesertTank => desertTankPrefab,
-        VehicleType.ForestTank => forestTankPRefab,
-        VehicleType.Destroyer => destroyerPrefab,
-        VehicleType.Laser => laserTankPrefab,
-        VehicleType.Nuclear => nuclearTankPrefab,
-        _ => miniTankPrefab,
-    };
+        switch (tank)
+        {
+            case VehicleType.LongTank: return ref longTankPrefab;
+            case VehicleType.DesertTank: return ref desertTankPrefab;
+            case VehicleType.ForestTank: return ref forestTankPRefab;
+            case VehicleType.Destroyer: return ref destroyerPrefab;
+            case VehicleType.Laser: return ref laserTankPrefab;
+            case VehicleType.Nuclear: return ref nuclearTankPrefab;
+            default: return ref miniTankPrefab;
+        }
+    }
 
     /// <summary>Stops the game (time scale 0) or lets it run again (1); from any other scale it stops.</summary>
     public void PauseToggle()

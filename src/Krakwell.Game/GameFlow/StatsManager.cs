@@ -3,8 +3,8 @@ namespace Krakwell.Game.GameFlow;
 
 /// <summary>
 /// The two stored statistics (games played, high score), the medal thresholds of one run, and the hand-over
-/// of leaderboard and achievement requests to the game service. Until a game service is attached the high
-/// score is still kept here, so a finished run's best is never lost.
+/// of leaderboard and achievement requests to the game service. The high score is kept here whether or not a
+/// game service is attached, so a finished run's best is never lost.
 /// </summary>
 public sealed class StatsManager : Behaviour
 {

@@ -9,6 +9,9 @@ public partial class PlayerManager
     /// <summary>Damage of one shell from an enemy the table does not know, or to a tank it does not know: one hit.</summary>
     private const int OneHit = 60;
 
+    /// <summary>The explosion that throws the wreck, centred just below the street a fifth of the way from the hit.</summary>
+    private const float CrashExplosionForce = 2000f, CrashExplosionRadius = 1f;
+
     /// <summary>Damage of one enemy shell to this tank.</summary>
     public int GetDamageByEnemy(VehicleType enemyType)
     {
@@ -37,7 +40,11 @@ public partial class PlayerManager
         if (gm == null || !gm.play) return;
         health -= damage;
         gm.LastPlayerHealth = health;
-        if (gm.IsVibrate) Log.Line("Bzzz!");
+        if (gm.IsVibrate)
+        {
+            Vibration.For(scene!).Vibrate();
+            Log.Line("Bzzz!");
+        }
         if (health > 0f || playerStatus == PlayerStatus.Crash) return;
         Crash(hitPoint);
     }
@@ -54,9 +61,11 @@ public partial class PlayerManager
         if (playerType == VehicleType.Laser) tankLaser?.DrawLaser(false);
         rb.constraints = RigidbodyConstraints.None;
         var centre = hitPoint + 0.2f * (transform.position - hitPoint);
-        rb.AddExplosionForce(2000f, new Vector3(centre.X, -0.5f, centre.Z), 1f);
+        rb.AddExplosionForce(CrashExplosionForce, new Vector3(centre.X, -0.5f, centre.Z), CrashExplosionRadius);
         fxExplosion?.Play();
         fxSmoke?.Play();
         playerStatus = PlayerStatus.Crash;
+        Log.Line("The tank crashed.");
+        gm.GameOver();
     }
 }

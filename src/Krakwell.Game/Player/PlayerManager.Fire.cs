@@ -24,12 +24,17 @@ public partial class PlayerManager
     private const float PauseCornerWidth = 50f, PauseCornerHeight = 40f;
     private const float JoystickCornerSize = 120f;
 
-    protected override void Update() => HandleFire();
+    protected override void Update()
+    {
+        HandleFire();
+        ShowPowerUps();
+    }
 
     /// <summary>Each frame (never while the game is paused): find the one fire finger and handle it.</summary>
     private void HandleFire()
     {
         if (Time.timeScale == 0f) return;
+        FollowCanvasScale();
         var touches = InputState.For(scene!).touches;
         bool fireTouchSeen = false;
         for (int i = 0; i < touches.Length; i++)
@@ -46,6 +51,17 @@ public partial class PlayerManager
             fireTouchID = -1;
             if (playerType == VehicleType.Laser) tankLaser?.DrawLaser(false);
         }
+    }
+
+    /// <summary>
+    /// The window may change size during a run (dragged, made fullscreen), and the joystick and the pause button
+    /// grow or shrink with the in-game canvas: the corners follow the canvas's scale as it is now.
+    /// </summary>
+    private void FollowCanvasScale()
+    {
+        var display = GameManager.Current?.canvasManager?.InGameCanvas;
+        float now = display != null && !display.IsDestroyed ? display.canvas.scaleFactor : 0f;
+        if (now > 0f) canvasScale = now / ReferenceCanvasScale;
     }
 
     /// <summary>True for a point in the pause button's corner or the joystick's corner.</summary>

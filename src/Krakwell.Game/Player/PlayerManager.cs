@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Krakwell.Game.Player;
 
 /// <summary>
-/// The player's tank: drives from the arrow keys or the on-screen joystick each physics step, keeps its
-/// turret at one world heading while the body turns, and every 5 s pulls far-away enemies in front of a
-/// tank that keeps driving one way.
+/// The player's tank: drives from the arrow keys or the on-screen joystick each physics step (both the way they
+/// point on the screen), keeps its turret at one world heading while the body turns, and every 5 s pulls
+/// far-away enemies in front of a tank that keeps driving one way.
 /// </summary>
 public sealed partial class PlayerManager : Behaviour
 {
@@ -57,14 +57,14 @@ public sealed partial class PlayerManager : Behaviour
 
         floorMask = Layers.GetMask("floor");
         rb = GetComponent<Rigidbody>()!;
-        health = 60f;
+        // The health a fresh tank starts with comes with its template.
         playerStatus = PlayerStatus.Active;
         canvasScale = GameManager.Current!.scaleFactor / ReferenceCanvasScale;
 
         if (turretObject != null)
         {
             firePointObject = turretObject.transform.Find("firePoint")!.gameObject;
-            turretXRotation = playerType is VehicleType.DesertTank or VehicleType.ForestTank or VehicleType.Laser ? 0f : 270f;
+            // The template gives the pitch that stands its turret model up.
             turretRotation = MathUtil.Euler(turretXRotation, 0f, 0f);
         }
         else
@@ -101,12 +101,13 @@ public sealed partial class PlayerManager : Behaviour
         nuclearPowerUpTimer -= dt;
         speedPowerUpTimer -= dt;
 
-        // Arrow keys move along the world axes at once, one after another, so two keys move diagonally.
+        // Each held arrow key moves the tank at once, one after another, so two keys move diagonally. The keys
+        // go the way they point on the screen: turned like the stick, Up is world (+1, 0, +1).
         var sum = Vector3.Zero;
-        if (KeyHeld(KeyCode.LeftArrow)) sum += MoveAlong(-Vector3.UnitX, dt);
-        if (KeyHeld(KeyCode.RightArrow)) sum += MoveAlong(Vector3.UnitX, dt);
-        if (KeyHeld(KeyCode.UpArrow)) sum += MoveAlong(Vector3.UnitZ, dt);
-        if (KeyHeld(KeyCode.DownArrow)) sum += MoveAlong(-Vector3.UnitZ, dt);
+        if (KeyHeld(KeyCode.LeftArrow)) sum += MoveAlong(KeyLeft, dt);
+        if (KeyHeld(KeyCode.RightArrow)) sum += MoveAlong(-KeyLeft, dt);
+        if (KeyHeld(KeyCode.UpArrow)) sum += MoveAlong(KeyUp, dt);
+        if (KeyHeld(KeyCode.DownArrow)) sum += MoveAlong(-KeyUp, dt);
 
         if (turretObject != null) turretObject.transform.rotation = turretRotation;
 
@@ -119,12 +120,21 @@ public sealed partial class PlayerManager : Behaviour
         var (h, v) = JoystickAxes();
         if (h * h + v * v <= JoystickDeadZoneSqr) return;
 
-        // Stick up is screen up, which for the camera at (−126, +180, −126) from the tank is world (+1, 0, +1).
-        var dir = Vector3.Normalize(new Vector3(h + v, 0f, v - h));
+        var dir = ScreenToWorld(h, v);
         rb.position += dir * speed * dt;
         Face(dir);
         isMoved = true;
     }
+
+    // The arrow keys' world axes: the stick's mapping of (h, v) = (−1, 0) and (0, 1), one unit long.
+    private static readonly Vector3 KeyLeft = ScreenToWorld(-1f, 0f);
+    private static readonly Vector3 KeyUp = ScreenToWorld(0f, 1f);
+
+    /// <summary>
+    /// A direction on the screen (h right, v up) as a unit direction on the ground: for the camera at
+    /// (−126, +180, −126) from the tank, screen up is world (+1, 0, +1) and screen right is (+1, 0, −1).
+    /// </summary>
+    public static Vector3 ScreenToWorld(float h, float v) => Vector3.Normalize(new Vector3(h + v, 0f, v - h));
 
     private Vector3 MoveAlong(Vector3 axis, float dt)
     {

@@ -238,7 +238,7 @@ public partial class Car : Behaviour
     }
 
     /// <summary>A wreck sinks out of physics into the ground and is gone one body height below it.</summary>
-    private void Sink()
+    protected void Sink()
     {
         if (removed) return;
         if (rb != null)

@@ -157,12 +157,14 @@ public sealed class TrafficManager : Behaviour
         var to = waypoints[(start + 1) % n];
         var side = RightOf(Unit(to - from));
         var tank = Game?.activePlayerManager?.transform.position ?? Vector3.Zero;
+        var camera = Game?.mainCamera;
         var half = new Vector3((size.X + 4f) / 2f, size.Y / 2f, (size.Z + 4f) / 2f);
         for (int attempt = 0; attempt < SpawnTries; attempt++)
         {
             int k = scene.Random.Range(1, 10);
             var p = from + (to - from) * k / 10f + side * lineDistance;
-            if (Helpers.CheapSqrtDistance(p, tank) < SpawnDistanceSqr) return false;
+            // 70 units is the rule; the camera sees far more of the road ahead, so a spot in its view counts as near too.
+            if (Helpers.CheapSqrtDistance(p, tank) < SpawnDistanceSqr || InView(camera, p, size)) return false;
             int count = scene.Physics.OverlapBox(p, half, overlaps, null, Physics.AllLayers, QueryTriggerInteraction.Collide);
             // The block's floor alone: free. Nothing at all: off the ground.
             if (count == 1)
@@ -173,6 +175,16 @@ public sealed class TrafficManager : Behaviour
             if (count == 0) return false;
         }
         return false;
+    }
+
+    /// <summary>Whether any of a vehicle of <paramref name="size"/> standing at <paramref name="point"/> lies in the camera's view.</summary>
+    public static bool InView(Camera? camera, Vector3 point, Vector3 size)
+    {
+        if (camera == null || !camera.isActiveAndEnabled) return false;
+        // Half the longest side all round, so the test holds for any heading.
+        float r = MathF.Max(size.X, size.Z) / 2f;
+        var bounds = new Bounds(point + new Vector3(0f, size.Y / 2f, 0f), new Vector3(2f * r, size.Y, 2f * r));
+        return Camera.TestPlanesAABB(camera.FrustumPlanes(), bounds);
     }
 
     /// <summary>From waypoint <paramref name="currentIndex"/> of a route to the next one, wrapping after the last.</summary>

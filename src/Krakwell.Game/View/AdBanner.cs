@@ -3,8 +3,8 @@ namespace Krakwell.Game.View;
 
 /// <summary>
 /// The height of the ad banner at the bottom of the screen, in pixels, for one scene: 0 while no banner shows.
-/// The game has no ad service yet, so nothing raises it; the ad manager sets <see cref="bannerHeight"/> when it
-/// shows or hides its banner, and the camera and the fire finger's reserved corner follow.
+/// Whatever shows a banner sets <see cref="bannerHeight"/> when it shows or hides it, and the camera and the fire
+/// finger's reserved corner follow; nothing in this build shows one, so it stays 0.
 /// </summary>
 public sealed class AdBanner
 {

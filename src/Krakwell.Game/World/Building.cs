@@ -102,6 +102,9 @@ public sealed class Building : Behaviour
     protected override void OnBecameVisible()
     {
         enabled = true;
+        // A collapsing building stays out of physics: its sinking is a plain move down, and a live body would be
+        // held up by its own rubble.
+        if (isDestroyed) return;
         collider.enabled = true;
         rb.isKinematic = false;
         visibleOnce = true;

@@ -8,7 +8,7 @@ namespace Krakwell.Game.World;
 /// trees and rocks in the border band and four park pieces around the centre. It places a few objects per frame,
 /// so a block is rebuilt while the tank drives on next to it. One block is generated at a time.
 /// </summary>
-public sealed class CityGenerator : Behaviour
+public sealed partial class CityGenerator : Behaviour
 {
     /// <summary>Distance between two building positions along a road.</summary>
     public const float BuildingStep = 10f;
@@ -123,7 +123,7 @@ public sealed class CityGenerator : Behaviour
             if (Math.Abs(SquaredLength(pointFrom + step) - SquaredLength(end)) <= 1.0) yield break;
             debug++;
             if (debug > 50) yield break;
-            CountAttempt(ref buildingSlot);
+            CountBuildingAttempt();
 
             float offsetToRoad = scene!.Random.Range(buildingOffsetToRoadMin, buildingOffsetToRoadMax);
             float offsetToSide = scene.Random.Range(buildingOffsetToSideMin, buildingOffsetToSideMax);
@@ -178,12 +178,11 @@ public sealed class CityGenerator : Behaviour
         int propIndex = 0;
         int debug = 1;
         var random = scene!.Random;
-        propAttempts = 0;
+        StartCountingProps();
 
         while (true)
         {
-            CountAttempt(ref propSlot);
-            propAttempts++;
+            CountPropAttempt();
             var template = propPrefab[random.Range(0, propPrefab.Count)];
             var size = template.GetComponent<BoxCollider>()!.size;
 
@@ -210,32 +209,8 @@ public sealed class CityGenerator : Behaviour
 
     private static double SquaredLength(Vector3 v) => (double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z;
 
-    private void CountAttempt(ref AttemptSlot slot)
-    {
-        int frame = scene!.Time.frameCount;
-        if (frame != slot.frame)
-        {
-            slot.frame = frame;
-            slot.count = 0;
-        }
-        slot.count++;
-        if (slot.count > slot.most) slot.most = slot.count;
-    }
-
-    private struct AttemptSlot
-    {
-        public int frame, count, most;
-    }
-
-    [NotCopied] private AttemptSlot buildingSlot = new() { frame = -1 };
-    [NotCopied] private AttemptSlot propSlot = new() { frame = -1 };
-
-    /// <summary>The most building positions tried in any one frame so far (a check on the slicing).</summary>
-    internal int MostBuildingPositionsInOneFrame => buildingSlot.most;
-
-    /// <summary>Prop attempts made for the last block filled.</summary>
-    [NotCopied] internal int propAttempts;
-
-    /// <summary>The most prop attempts made in any one frame so far.</summary>
-    internal int MostPropAttemptsInOneFrame => propSlot.most;
+    // Counted in Debug builds only, for the tests of the slicing (CityGenerator.Counters.cs); elsewhere the calls compile away.
+    partial void CountBuildingAttempt();
+    partial void StartCountingProps();
+    partial void CountPropAttempt();
 }

@@ -152,37 +152,63 @@ public sealed class GroundManager : Behaviour
         return shifted / 400;
     }
 
-    /// <summary>Recycles the blocks that fell out of the window around <paramref name="newActiveGround"/>.</summary>
+    /// <summary>
+    /// Recycles the blocks that fell out of the window around <paramref name="newActiveGround"/>. Every block that is
+    /// not in the table counts as free, so a change stopped half-way (a run ending mid-change) leaves nothing
+    /// behind: its emptied blocks are picked up by the next change, and a city it left half built is cleared.
+    /// </summary>
     private IEnumerator ChangeActiveGround((int x, int z) newActiveGround)
     {
         var (x, z) = newActiveGround;
-        var trashGrounds = new List<Ground>();
-        // The table's order: by column, then row, so each emptied block goes the same way on every run.
-        foreach (var ground in GroundDic.Values.OrderBy(g => g.x).ThenBy(g => g.z).ToArray())
+        cityGenerator.StopGeneration();
+        foreach (var ground in GroundDic.Values.ToArray())
         {
-            if (Math.Abs(ground.x - x) <= 1 && Math.Abs(ground.z - z) <= 1) continue;
-            trashGrounds.Add(ground);
+            if (Math.Abs(ground.x - x) > 1 || Math.Abs(ground.z - z) > 1) GroundDic.Remove(ground.Key);
+        }
+        var inTable = GroundDic.Values.ToHashSet();
+        // By column, then row, so each emptied block goes the same way on every run.
+        var freeGrounds = AllGrounds().Where(g => !inTable.Contains(g)).OrderBy(g => g.x).ThenBy(g => g.z).ToList();
+        foreach (var ground in freeGrounds)
+        {
             Ground.DestroyChildren(ground.Container(Ground.BuildingsName));
             yield return null;
             Ground.DestroyChildren(ground.Container(Ground.PropsName));
             yield return null;
             Ground.DestroyChildren(ground.Container(Ground.ParksName));
         }
-        foreach (var ground in trashGrounds) GroundDic.Remove(ground.Key);
 
         for (int xDif = -1; xDif <= 1; xDif++)
         {
             for (int zDif = -1; zDif <= 1; zDif++)
             {
                 if (GroundDic.ContainsKey(Ground.KeyOf(x + xDif, z + zDif))) continue;
-                var ground = trashGrounds[0];
+                if (freeGrounds.Count == 0)
+                {
+                    Log.Line($"No free ground block for cell {Ground.KeyOf(x + xDif, z + zDif)}.");
+                    continue;
+                }
+                var ground = freeGrounds[0];
+                freeGrounds.RemoveAt(0);
                 ground.x = x + xDif;
                 ground.z = z + zDif;
                 yield return DecorateGround(ground);
-                trashGrounds.RemoveAt(0);
                 activeGround ??= GroundDic.GetValueOrDefault(Ground.KeyOf(x, z));
             }
         }
         groundChangeInProgress = false;
+    }
+
+    /// <summary>The nine blocks under "Grounds", whether in the table or not.</summary>
+    private List<Ground> AllGrounds()
+    {
+        var grounds = scene?.Find(GroundsName)?.transform;
+        var list = new List<Ground>();
+        if (grounds == null) return list;
+        for (int i = 0; i < grounds.childCount; i++)
+        {
+            var g = grounds.GetChild(i).GetComponent<Ground>();
+            if (g != null) list.Add(g);
+        }
+        return list;
     }
 }

@@ -114,7 +114,7 @@ public sealed class RoutineScheduler
             {
                 bool ok;
                 try { ok = r.waitCondition(); }
-                catch (Exception e) { Log.Exception(e, $"{r.owner.GetType().Name} routine condition"); r.Stop(); continue; }
+                catch (Exception e) { scene.Failures.Report(e, $"{r.owner.GetType().Name} routine condition"); r.Stop(); continue; }
                 if (!ok) continue;
                 r.waitCondition = null;
             }
@@ -161,7 +161,7 @@ public sealed class RoutineScheduler
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"{h.owner.GetType().Name} routine");
+                    scene.Failures.Report(e, $"{h.owner.GetType().Name} routine");
                     h.Stop();
                     break;
                 }

@@ -47,6 +47,9 @@ public sealed partial class Scene
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Failures of callbacks in this scene, each kind logged in full once and then counted.</summary>
+    public FailureCounter Failures { get; } = new();
+
     /// <summary>Runtime parts with their own moments in the frame (visibility, audio, UI).</summary>
     public List<ISceneModule> Modules { get; } = new();
 
@@ -110,7 +113,7 @@ public sealed partial class Scene
             if (draw != null)
             {
                 try { draw(); }
-                catch (Exception e) { Log.Exception(e, "drawing"); }
+                catch (Exception e) { Failures.Report(e, "drawing"); }
             }
 
             Routines.RunEndOfFrame();
@@ -134,7 +137,7 @@ public sealed partial class Scene
         {
             Walk(fixedList, CallFixed);
             try { Physics.Step(Time.fixedDeltaTime); }
-            catch (Exception e) { Log.Exception(e, "physics step"); }
+            catch (Exception e) { Failures.Report(e, "physics step"); }
         }
         finally
         {
@@ -159,7 +162,7 @@ public sealed partial class Scene
                 continue;
             }
             try { call(b); }
-            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {SafeName(b)}"); }
+            catch (Exception e) { Failures.Report(e, $"{b.GetType().Name} on {SafeName(b)}"); }
         }
     }
 
@@ -184,7 +187,7 @@ public sealed partial class Scene
     public void Guard(Behaviour b, string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on {SafeName(b)}"); }
+        catch (Exception e) { Failures.Report(e, $"{b.GetType().Name}.{what} on {SafeName(b)}"); }
     }
 
     private static readonly Action<ISceneModule> BeginFrameCall = m => m.OnBeginFrame();
@@ -199,7 +202,7 @@ public sealed partial class Scene
         {
             var m = Modules[i];
             try { call(m); }
-            catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} {what}"); }
+            catch (Exception e) { Failures.Report(e, $"{m.GetType().Name} {what}"); }
         }
     }
 
@@ -392,7 +395,11 @@ public sealed partial class Scene
 
     public void SendApplicationPause(bool paused) => ForEachActiveBehaviour(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
 
-    public void SendApplicationFocus(bool focused) => ForEachActiveBehaviour(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+    public void SendApplicationFocus(bool focused)
+    {
+        ForEachActiveBehaviour(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+        RunModules(m => m.OnApplicationFocus(focused), "application focus");
+    }
 
     private void ForEachActiveBehaviour(Action<Behaviour> call, string what)
     {

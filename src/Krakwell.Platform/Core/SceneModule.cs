@@ -11,6 +11,9 @@ public interface ISceneModule
 
     /// <summary>Before the frame's physics steps, after the host fed input and time.</summary>
     void OnBeginFrame() { }
+
+    /// <summary>After the behaviours heard that the application gained or lost focus.</summary>
+    void OnApplicationFocus(bool focused) { }
 }
 
 /// <summary>The size of the window (or of the headless host's pretend screen), in pixels.</summary>

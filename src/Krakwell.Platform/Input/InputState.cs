@@ -7,11 +7,12 @@ namespace Krakwell.Platform.Input;
 /// time (<see cref="PointerDown"/>, <see cref="KeyDown"/>…); they take effect at the start of the next frame,
 /// when phases also roll over (Began → Stationary or Moved → Ended → gone). A press and a release that arrive
 /// between the same two frames are spread over two frames, so every press is seen at least once.
-/// The mouse's left button is finger 0 and "the primary pointer button" (button 0).
+/// The mouse's left button is finger 0 and "the primary pointer button" (button 0). A gamepad's state is set
+/// whole once a frame (<see cref="SetGamePad"/>); its B button is the back key and Start the pause key.
 /// </summary>
 public sealed class InputState : ISceneModule
 {
-    private enum Kind { Down, Move, Up, Cancel, KeyDown, KeyUp, ButtonDown, ButtonUp, Wheel }
+    private enum Kind { Down, Move, Up, Cancel, KeyDown, KeyUp, ButtonDown, ButtonUp, Wheel, Hover }
 
     private readonly record struct Event(Kind kind, int id, Vector2 pos, KeyCode key);
 
@@ -31,6 +32,20 @@ public sealed class InputState : ISceneModule
     private readonly Dictionary<string, float> virtualAxes = new();
     private Touch[] touchArray = Array.Empty<Touch>();
     private Vector2 wheel;
+    private GamePadInput pad;
+    private GamePadInput padPending;
+    private GamePadButtons padDown, padUp;
+    private readonly HashSet<KeyCode> padKeys = new();
+
+    /// <summary>The finger of a gamepad's fire touch (far above any real finger); the UI leaves it to the game.</summary>
+    public const int GamePadFingerId = 100;
+
+    /// <summary>Pad buttons that work as keys: B is the phone's back key, Start presses pause as the P key does.</summary>
+    public static readonly IReadOnlyList<(GamePadButtons button, KeyCode key)> GamePadKeys =
+    [
+        (GamePadButtons.B, KeyCode.Escape),
+        (GamePadButtons.Start, KeyCode.P),
+    ];
 
     private sealed class TouchRecord
     {
@@ -93,8 +108,20 @@ public sealed class InputState : ISceneModule
     /// <summary>Where the pointer (finger 0) last was, in pixels from the bottom-left.</summary>
     public Vector2 mousePosition { get; private set; }
 
+    /// <summary>Whether the pointer is over the window (a host that cannot tell leaves it true).</summary>
+    public bool mouseOverWindow { get; private set; } = true;
+
     /// <summary>Wheel notches turned this frame; y is the ordinary wheel (up is positive).</summary>
     public Vector2 mouseScrollDelta => wheel;
+
+    /// <summary>The gamepad as it is this frame; not connected when there is none.</summary>
+    public GamePadInput gamePad => pad;
+
+    public bool GetGamePadButton(GamePadButtons button) => pad.IsDown(button);
+
+    public bool GetGamePadButtonDown(GamePadButtons button) => (padDown & button) == button && button != GamePadButtons.None;
+
+    public bool GetGamePadButtonUp(GamePadButtons button) => (padUp & button) == button && button != GamePadButtons.None;
 
     /// <summary>−1, 0 or 1 from the arrow keys (and A/D, W/S): "Horizontal" and "Vertical".</summary>
     public float GetAxisRaw(string axis)
@@ -146,6 +173,15 @@ public sealed class InputState : ISceneModule
     public void MouseButtonDown(int button) => Enqueue(new Event(Kind.ButtonDown, button, default, KeyCode.None));
 
     public void MouseButtonUp(int button) => Enqueue(new Event(Kind.ButtonUp, button, default, KeyCode.None));
+
+    /// <summary>The pointer came over the window, or left it.</summary>
+    public void MouseOverWindow(bool over) => Enqueue(new Event(Kind.Hover, over ? 1 : 0, default, KeyCode.None));
+
+    /// <summary>The gamepad's whole state, read by the host; the latest one set before a frame is the one it sees.</summary>
+    public void SetGamePad(GamePadInput state)
+    {
+        lock (gate) padPending = state;
+    }
 
     public void Wheel(float notches) => Enqueue(new Event(Kind.Wheel, 0, new Vector2(0f, notches), KeyCode.None));
 
@@ -201,11 +237,31 @@ public sealed class InputState : ISceneModule
             }
             pending.Clear();
             pending.AddRange(waiting);
+            ApplyGamePad(padPending);
         }
 
         touchArray = touchList.Select(t => new Touch(t.id, t.phase, t.position, t.delta, t.press)).ToArray();
         Smooth("Horizontal", unscaledDelta);
         Smooth("Vertical", unscaledDelta);
+    }
+
+    private void ApplyGamePad(GamePadInput now)
+    {
+        if (!now.connected) now = GamePadInput.Disconnected;
+        var before = pad.buttons;
+        pad = now;
+        padDown = now.buttons & ~before;
+        padUp = before & ~now.buttons;
+        foreach (var (button, key) in GamePadKeys)
+        {
+            if ((padDown & button) != 0 && held.Add(key))
+            {
+                downNow.Add(key);
+                padKeys.Add(key);
+            }
+            // Only what the pad pressed is let go by the pad: a key still held on the keyboard stays down.
+            else if ((padUp & button) != 0 && padKeys.Remove(key) && held.Remove(key)) upNow.Add(key);
+        }
     }
 
     private static (Kind, int, KeyCode) Who(Event e) => e.kind switch
@@ -275,6 +331,9 @@ public sealed class InputState : ISceneModule
                 }
             case Kind.Wheel:
                 wheel += e.pos;
+                return true;
+            case Kind.Hover:
+                mouseOverWindow = e.id == 1;
                 return true;
         }
         return true;

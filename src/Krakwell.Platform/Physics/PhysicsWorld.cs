@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -70,6 +69,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // stop rather than squeeze the car into the wall (bench: about 0.1 ms more per step).
             w.SolverIterations = (12, 4);
             w.BroadPhaseFilter = new PairFilter(this);
+            w.NarrowPhaseFilter = new FloorSeamFilter();
             jworld = w;
             return w;
         }

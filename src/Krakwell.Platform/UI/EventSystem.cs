@@ -9,7 +9,7 @@ namespace Krakwell.Platform.UI;
 /// block touches are passed over. A click is a press and a release over the same button. Touches are never
 /// taken away from the game: it reads them all from the input as well and asks
 /// <see cref="IsPointerOverUI(int)"/> where its rules want the UI to win. Before drawing it puts control tints
-/// and bars in step, and <see cref="BuildDrawList"/> lays out what the host draws.
+/// and bars in step; <see cref="UiDrawList"/> lays out what the host draws, in the order kept here.
 /// </summary>
 public sealed class EventSystem : ISceneModule
 {
@@ -204,6 +204,8 @@ public sealed class EventSystem : ISceneModule
         var seen = new HashSet<int>();
         foreach (var touch in input.touches)
         {
+            // A gamepad aims its fire touch at the ground; it never presses what the UI shows there.
+            if (touch.fingerId == InputState.GamePadFingerId) continue;
             seen.Add(touch.fingerId);
             pointers.TryGetValue(touch.fingerId, out var p);
             switch (touch.phase)
@@ -317,88 +319,6 @@ public sealed class EventSystem : ISceneModule
             var where = handler is Component c ? $"{c.GetType().Name} on {c.gameObject.name}" : typeof(T).Name;
             Log.Exception(e, where);
         }
-    }
-
-    // ---- drawing ----
-
-    /// <summary>Lays out every switched-on canvas, bottom first, into what the host draws this frame.</summary>
-    public void BuildDrawList(List<UiDrawItem> items)
-    {
-        foreach (var c in CanvasesInDrawOrder())
-        {
-            DrawNode(c.transform, c.RootFrame(), 1f, null, items);
-        }
-    }
-
-    private static void DrawNode(Transform t, UiFrame frame, float alpha, Rect? clip, List<UiDrawItem> items)
-    {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        var nested = go.GetComponent<Canvas>();
-        if (nested != null && !nested.enabled) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group != null && group.enabled)
-        {
-            float ga = Math.Clamp(group.alpha, 0f, 1f);
-            alpha = group.ignoreParentGroups ? ga : alpha * ga;
-        }
-        if (alpha <= 0f) return;
-
-        var rect = frame.PixelRect;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Graphic g || !g.enabled || g.IsDestroyed) continue;
-            var color = g.color;
-            if (g.materialOrNull != null) color *= g.materialOrNull.color;
-            if (g.tinted) color *= g.tint;
-            color.a *= alpha;
-            if (color.a <= 0f || rect.width <= 0f || rect.height <= 0f) continue;
-            var item = new UiDrawItem { rect = rect, color = color, clip = clip, source = g };
-            if (g is Image img)
-            {
-                item.kind = UiDrawKind.Image;
-                item.sprite = img.sprite;
-                item.imageType = img.type;
-                item.fillMethod = img.fillMethod;
-                item.fillOrigin = img.fillOrigin;
-                item.fillAmount = Math.Clamp(img.fillAmount, 0f, 1f);
-                item.preserveAspect = img.preserveAspect;
-                item.borderScale = MathF.Min(MathF.Abs(frame.scale.X), MathF.Abs(frame.scale.Y));
-            }
-            else if (g is Text txt)
-            {
-                if (string.IsNullOrEmpty(txt.text)) continue;
-                item.kind = UiDrawKind.Text;
-                item.text = txt.text;
-                item.fontSize = txt.fontSize * MathF.Abs(frame.scale.Y);
-                item.fontStyle = txt.fontStyle;
-                item.alignment = txt.alignment;
-                item.wrap = txt.horizontalOverflow == HorizontalWrapMode.Wrap;
-                item.lineSpacing = txt.lineSpacing;
-                if (item.fontSize < 0.5f) continue;
-            }
-            else continue;
-            items.Add(item);
-        }
-
-        var mask = go.GetComponent<RectMask2D>();
-        if (mask != null && mask.enabled) clip = clip.HasValue ? Intersect(clip.Value, rect) : rect;
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var rt = child.gameObject.GetComponent<RectTransform>();
-            if (rt == null || !child.gameObject.activeInHierarchy) continue;
-            DrawNode(child, frame.Child(rt, out _), alpha, clip, items);
-        }
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static int[] HierarchyPath(Transform t)

@@ -7,7 +7,8 @@ namespace Krakwell.Platform.UI;
 /// transparent if need be, so it catches touches) drives the axes "Horizontal" and "Vertical" in −1…1: the
 /// finger's offset from the area's centre over the area's half size, at most 1 in length. The knob, a child
 /// named "Stick", follows the finger. Lifting the finger or <see cref="Reset"/> puts both back to zero.
-/// The axes are also written to the scene's input as virtual axes of the same names.
+/// The axes are also written to the scene's input as virtual axes of the same names. While no finger holds
+/// it, a connected gamepad's left stick pushes it the same way (knob, axes and dead zone alike).
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -21,6 +22,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     [NotCopied] private Vector2 input;
     [NotCopied] private int fingerId = -1;
+    [NotCopied] private bool padHeld;
 
     public float Horizontal => input.X;
     public float Vertical => input.Y;
@@ -49,8 +51,26 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         input = Vector2.Zero;
         fingerId = -1;
+        padHeld = false;
         if (stick != null) stick.anchoredPosition = Vector2.Zero;
         Publish();
+    }
+
+    /// <summary>The gamepad's left stick, while no finger has the joystick.</summary>
+    protected internal override void Update()
+    {
+        if (fingerId != -1 || scene == null) return;
+        var pad = InputState.For(scene).gamePad;
+        var v = pad.connected ? pad.leftStick : Vector2.Zero;
+        if (v != Vector2.Zero)
+        {
+            padHeld = true;
+            Push(v);
+        }
+        else if (padHeld)
+        {
+            Reset();
+        }
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
@@ -59,6 +79,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         if (fingerId != -1 && fingerId != e.pointerId) return;
         fingerId = e.pointerId;
+        padHeld = false;
         Follow(e.position);
     }
 
@@ -79,7 +100,14 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         var r = frame.PixelRect;
         var half = new Vector2(r.width, r.height) * 0.5f;
         if (half.X <= 0f || half.Y <= 0f) return;
-        var v = (screen - r.center) / half;
+        Push((screen - r.center) / half);
+    }
+
+    /// <summary>A push in the area's half sizes: held at length 1, zero inside the dead zone; the knob follows.</summary>
+    private void Push(Vector2 v)
+    {
+        var r = GetComponent<RectTransform>()!.ComputeFrame().PixelRect;
+        var half = new Vector2(r.width, r.height) * 0.5f;
         float len = v.Length();
         if (len > 1f) v /= len;
         if (v.Length() < deadZone) v = Vector2.Zero;

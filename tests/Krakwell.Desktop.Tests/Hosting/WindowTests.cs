@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace Krakwell.Desktop.Tests.Hosting;
 
 /// <summary>
-/// The real executable in a real window (Xvfb and Mesa's software renderer on a machine without a screen),
-/// running the desktop's test scene: a floor, lit boxes, a particle burst, 3D text, a line and a UI panel.
+/// The desktop host in a real window (Xvfb and Mesa's software renderer on a machine without a screen),
+/// most of them in the test head running its window-test scene: a floor, lit boxes, a particle burst, 3D text, a line and a UI panel.
 /// The scene logs where its things land on screen; the tests look there.
 /// </summary>
 public sealed partial class WindowTests
@@ -20,7 +20,7 @@ public sealed partial class WindowTests
         var shot = Path.Combine(Path.GetTempPath(), $"krakwell-{scene}-{Guid.NewGuid():N}.png");
         try
         {
-            using var game = DesktopProcess.Start(["--scene", scene, "--frames", "40", "--screenshot", shot]);
+            using var game = DesktopProcess.StartTestHead(["--scene", scene, "--frames", "40", "--screenshot", shot]);
             Assert.Equal(0, game.WaitForExit(Patience));
             var log = game.Lines;
             Assert.Contains(log, l => l == "Krakwell closed after 40 frames");
@@ -104,7 +104,7 @@ public sealed partial class WindowTests
         var wav = Path.Combine(Path.GetTempPath(), $"krakwell-click-{Guid.NewGuid():N}.wav");
         var conf = wav + ".conf";
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"],
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"],
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var button = Point(game.Lines, "Probe button at ");
@@ -201,9 +201,17 @@ public sealed partial class WindowTests
     }
 
     [WindowFact]
+    public void The_game_a_player_runs_has_no_window_test_scene()
+    {
+        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--frames", "3"]);
+        Assert.Equal(2, game.WaitForExit(Patience));
+        Assert.Contains("There is no scene called WindowTest. Scenes: Main", game.StdErr);
+    }
+
+    [WindowFact]
     public void Losing_and_regaining_the_window_reach_the_game_as_pause_and_focus()
     {
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"]);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         void Xdo(params string[] args)
@@ -237,7 +245,7 @@ public sealed partial class WindowTests
         using var xvfb = small!.Value.process;
         try
         {
-            using var game = DesktopProcess.Start(["--scene", scene, "--frames", "3"], onDisplay: small.Value.display);
+            using var game = DesktopProcess.StartTestHead(["--scene", scene, "--frames", "3"], onDisplay: small.Value.display);
             Assert.Equal(0, game.WaitForExit(Patience));
             Assert.Contains(game.Lines, l => l.StartsWith($"Krakwell window {expected}, ", StringComparison.Ordinal));
         }
@@ -250,7 +258,7 @@ public sealed partial class WindowTests
     [WindowFact]
     public void A_resized_window_draws_at_its_new_size()
     {
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "120"]);
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"]);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         var (code, output) = WindowDisplay.Run("xdotool", ["windowsize", window, "400", "700"], game.Display);

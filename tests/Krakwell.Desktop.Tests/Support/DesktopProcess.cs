@@ -25,8 +25,15 @@ public sealed class DesktopProcess : IDisposable
         Display = display;
     }
 
-    /// <summary>Starts Krakwell.dll with the given switches on the test display.</summary>
+    /// <summary>Starts the game, Krakwell.dll, with the given switches on the test display.</summary>
     public static DesktopProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? onDisplay = null)
+        => Start(KrakwellDll(), args, environment, onDisplay);
+
+    /// <summary>Starts the test head (the same host with the window-test scenes "WindowTest" and "WindowTestLandscape").</summary>
+    public static DesktopProcess StartTestHead(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? onDisplay = null)
+        => Start(TestHeadDll(), args, environment, onDisplay);
+
+    private static DesktopProcess Start(string dll, IEnumerable<string> args, IDictionary<string, string>? environment, string? onDisplay)
     {
         var display = onDisplay ?? WindowDisplay.Get();
         var data = Path.Combine(Path.GetTempPath(), "krakwell-window-" + Guid.NewGuid().ToString("N"));
@@ -38,7 +45,7 @@ public sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = data,
         };
-        psi.ArgumentList.Add(KrakwellDll());
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_DATA_HOME"] = data;
@@ -62,16 +69,21 @@ public sealed class DesktopProcess : IDisposable
         return dp;
     }
 
-    /// <summary>The built executable beside this test build (same configuration).</summary>
-    public static string KrakwellDll()
+    /// <summary>The built game beside this test build (same configuration).</summary>
+    public static string KrakwellDll() => Built(Path.Combine("src", "Krakwell.Desktop"), "Krakwell.dll");
+
+    /// <summary>The built test head beside this test build (same configuration).</summary>
+    public static string TestHeadDll() => Built(Path.Combine("tests", "Krakwell.Desktop.TestHead"), "Krakwell.TestHead.dll");
+
+    private static string Built(string project, string file)
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var root = here;
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Krakwell.slnx"))) root = root.Parent;
         Assert.True(root != null, $"the repository root (Krakwell.slnx) was not found above {here.FullName}");
         var configuration = here.Parent?.Name ?? "Debug"; // bin/<Configuration>/net10.0
-        var dll = Path.Combine(root!.FullName, "src", "Krakwell.Desktop", "bin", configuration, here.Name, "Krakwell.dll");
-        Assert.True(File.Exists(dll), $"Krakwell was not built: {dll} is missing (dotnet build src/Krakwell.Desktop)");
+        var dll = Path.Combine(root!.FullName, project, "bin", configuration, here.Name, file);
+        Assert.True(File.Exists(dll), $"{file} was not built: {dll} is missing (dotnet build {project})");
         return dll;
     }
 

@@ -26,6 +26,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>An image from RGBA bytes, row 0 at the top (a grab of the screen).</summary>
+    public static PngImage FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

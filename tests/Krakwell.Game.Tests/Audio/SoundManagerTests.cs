@@ -51,11 +51,13 @@ public sealed class SoundManagerTests
         w.WaitForTank();
         w.Host.RunFor(2f);
         int pool = Pool(w).Length;
+        // Play's own click was heard already.
+        int clicks = Voices(w, SoundBank.ButtonClickName);
         w.Game.soundManager.Play_Sound("butonClick", 0.4f);
         w.Host.RunFor(1f);
         w.Game.soundManager.Play_Sound("butonClick", 0.4f);
         Assert.Equal(pool, Pool(w).Length);
-        Assert.Equal(2, Voices(w, SoundBank.ButtonClickName));
+        Assert.Equal(clicks + 2, Voices(w, SoundBank.ButtonClickName));
     }
 
     [Fact]

@@ -98,22 +98,51 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(PreferenceKind.String, store.KindOf("isMute"));
     }
 
+    public static TheoryData<string, DateTime> DatesInCultures()
+    {
+        // Cultures whose calendar is not Gregorian (the earliest date cannot be shown in their own form) or whose
+        // general form does not read back; and the plain ones.
+        var cultures = new[] { "en-US", "de-DE", "", "ar-SA", "fa-IR", "dz-BT", "th-TH", "he-IL", "ps-AF", "prs-AF" };
+        var dates = new[] { new DateTime(2026, 12, 29, 21, 45, 13, DateTimeKind.Utc).AddMilliseconds(678), DateTime.MinValue, DateTime.MaxValue };
+        var d = new TheoryData<string, DateTime>();
+        foreach (var c in cultures)
+            foreach (var date in dates) d.Add(c, date);
+        return d;
+    }
+
     [Theory]
-    [InlineData("en-US")]
-    [InlineData("de-DE")]
-    [InlineData("")]
-    public void A_date_keeps_its_clock_reading_to_the_second_and_loses_its_kind(string culture)
+    [MemberData(nameof(DatesInCultures))]
+    public void A_date_keeps_its_clock_reading_to_the_second_and_loses_its_kind_in_every_culture(string culture, DateTime date)
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         try
         {
-            var utc = new DateTime(2026, 12, 29, 21, 45, 13, DateTimeKind.Utc).AddMilliseconds(678);
-            data.SetDate("lastGivenGiftDate", utc, false);
-            var back = data.GetDate("lastGivenGiftDate", DateTime.MinValue);
+            data.SetDate("lastGivenGiftDate", date, false);
+            var back = data.GetDate("lastGivenGiftDate", new DateTime(2001, 2, 3));
 
-            Assert.Equal(new DateTime(2026, 12, 29, 21, 45, 13), back);
+            Assert.Equal(new DateTime(date.Ticks - date.Ticks % TimeSpan.TicksPerSecond), back);
             Assert.Equal(DateTimeKind.Unspecified, back.Kind);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ja-JP")]
+    public void A_date_saved_in_the_machines_own_form_still_reads_back(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            var date = new DateTime(2026, 3, 4, 17, 6, 7);
+            store.SetString("lastGivenGiftDate", date.ToString("G", CultureInfo.CurrentCulture));
+            Assert.Equal(date, data.GetDate("lastGivenGiftDate", DateTime.MinValue));
         }
         finally
         {

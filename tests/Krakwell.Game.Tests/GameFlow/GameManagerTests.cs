@@ -137,6 +137,8 @@ public sealed class GameManagerTests
         Assert.Equal(2, g.CurrentLevel);
         Assert.Null(g.activePlayerManager);
         Assert.Equal(GameManager.HomeCameraPosition, g.mainCamera.transform.position);
+        Assert.True(g.canvasManager.LevelCompletedCanvas.gameObject.activeSelf);
+        w.Host.RunFor(1.1f);
         Assert.False(g.canvasManager.InGameCanvas.gameObject.activeSelf);
     }
 

@@ -14,10 +14,16 @@ public sealed class GameWorld : IDisposable
 {
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "krakwell-game-" + Guid.NewGuid().ToString("N"));
 
-    public GameWorld(Action<PreferenceStore>? prepare = null)
+    /// <param name="prepare">Writes what the test needs into the store before the scene is built.</param>
+    /// <param name="firstLaunch">
+    /// A store as a new player's; otherwise the game has been played once, so the home screen's guided first
+    /// start (Play pressed by itself, the options first) stays out of the way.
+    /// </param>
+    public GameWorld(Action<PreferenceStore>? prepare = null, bool firstLaunch = false)
     {
         Log.WriteToConsole = false;
         Store = new PreferenceStore(Folder);
+        if (!firstLaunch) Store.SetInt(StoredKeys.GamesPlayedCount, 0);
         prepare?.Invoke(Store);
         Scene = GameScene.Create(Store);
         Host = new HeadlessHost(Scene);
@@ -44,13 +50,18 @@ public sealed class GameWorld : IDisposable
 
     public PlayerManager? Tank => Game.activePlayerManager;
 
-    /// <summary>Runs frames until the first run's tank stands at the origin.</summary>
+    /// <summary>Presses the home screen's Play button and runs frames until the run's tank stands at the origin.</summary>
     public PlayerManager WaitForTank()
     {
+        Host.RunFrame();
+        Game.canvasManager.HomeCanvas.PlayButton_Click();
         Assert.True(Host.RunUntil(() => Tank != null, 600), "no tank was created");
         Host.RunFrame();
         return Tank!;
     }
+
+    /// <summary>Runs frames until the home screen has moved out: until then it still catches touches.</summary>
+    public void WaitForHomeGone() => Assert.True(Host.RunUntil(() => !Game.canvasManager.HomeCanvas.gameObject.activeSelf, 120));
 
     public void Press(KeyCode key) => Input.KeyDown(key);
 

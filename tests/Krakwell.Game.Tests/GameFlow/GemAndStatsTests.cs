@@ -10,7 +10,7 @@ public class GemAndStatsTests
     {
         using var w = new FiringWorld();
         var tank = w.SpawnTank();
-        var gem = w.Scene.Instantiate(Krakwell.Game.Assets.Firing.FiringAssets.BuildGem(), new Vector3(0f, 1.5f, 6f), Quaternion.Identity).GetComponent<Gem>()!;
+        var gem = w.Scene.Instantiate(GemTemplate.Build(), new Vector3(0f, 1.5f, 6f), Quaternion.Identity).GetComponent<Gem>()!;
         w.Host.RunFrames(2);
         Assert.True(gem.idleParticle!.isPlaying);
         var tankCollider = tank.GetComponent<BoxCollider>()!;
@@ -37,7 +37,7 @@ public class GemAndStatsTests
     public void A_gem_bobs_within_its_step_limit_and_spins_35_degrees_a_second()
     {
         using var w = new FiringWorld();
-        var gem = w.Scene.Instantiate(Krakwell.Game.Assets.Firing.FiringAssets.BuildGem(), new Vector3(0f, 2f, 0f), Quaternion.Identity).GetComponent<Gem>()!;
+        var gem = w.Scene.Instantiate(GemTemplate.Build(), new Vector3(0f, 2f, 0f), Quaternion.Identity).GetComponent<Gem>()!;
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < 600; i++)
         {

@@ -5,26 +5,36 @@ namespace Krakwell.Game.Tests.GameFlow;
 [Collection("Game")]
 public class LevelAndScoreTests
 {
-    [Theory]
-    // level, losses, seconds played → relative level, length, difficulty band, count band, difficulty by time
-    [InlineData(1, 0, 0f, 1, 20, 1, 0, 5, 0, 0)]
-    [InlineData(2, 0, 0f, 2, 30, 1, 1, 1, 1, 0)]
-    [InlineData(5, 0, 0f, 5, 60, 1, 4, 2, 4, 0)]
-    [InlineData(6, 0, 14.9f, 6, 60, 2, 5, 3, 4, 0)]
-    [InlineData(9, 0, 15.1f, 9, 60, 5, 8, 4, 6, 1)]
-    [InlineData(12, 0, 40f, 12, 60, 8, 11, 6, 6, 2)]
-    [InlineData(7, 3, 0f, 4, 50, 1, 3, 2, 3, 0)]
-    [InlineData(30, 25, 0f, 20, 60, 16, 19, 6, 6, 0)]
-    [InlineData(7, 25, 0f, 1, 20, 1, 0, 5, 0, 0)]
-    public void Level_values_follow_the_relative_level(int level, int losses, float played,
-        int relative, int length, int minDifficulty, int maxDifficulty, int minCount, int maxCount, int byTime)
+    /// <summary>What a level asks of the enemies: its relative level, length in seconds, difficulty and count bands, and the climb with time.</summary>
+    public sealed record LevelValues(int Relative, int Length, (int min, int max) Difficulty, (int min, int max) EnemyCount, int ByTime);
+
+    /// <summary>The stored level, consecutive losses and seconds played, and the values they give.</summary>
+    public sealed record LevelCase(int Level, int Losses, float Played, LevelValues Expected);
+
+    public static TheoryData<LevelCase> LevelCases => new()
     {
-        using var w = new FiringWorld(level, losses);
-        w.Game.gamePlayTime = played;
+        new(Level: 1, Losses: 0, Played: 0f, new(Relative: 1, Length: 20, Difficulty: (1, 0), EnemyCount: (5, 0), ByTime: 0)),
+        new(Level: 2, Losses: 0, Played: 0f, new(Relative: 2, Length: 30, Difficulty: (1, 1), EnemyCount: (1, 1), ByTime: 0)),
+        new(Level: 5, Losses: 0, Played: 0f, new(Relative: 5, Length: 60, Difficulty: (1, 4), EnemyCount: (2, 4), ByTime: 0)),
+        new(Level: 6, Losses: 0, Played: 14.9f, new(Relative: 6, Length: 60, Difficulty: (2, 5), EnemyCount: (3, 4), ByTime: 0)),
+        new(Level: 9, Losses: 0, Played: 15.1f, new(Relative: 9, Length: 60, Difficulty: (5, 8), EnemyCount: (4, 6), ByTime: 1)),
+        new(Level: 12, Losses: 0, Played: 40f, new(Relative: 12, Length: 60, Difficulty: (8, 11), EnemyCount: (6, 6), ByTime: 2)),
+        // Losses take the level back, never below the first.
+        new(Level: 7, Losses: 3, Played: 0f, new(Relative: 4, Length: 50, Difficulty: (1, 3), EnemyCount: (2, 3), ByTime: 0)),
+        new(Level: 30, Losses: 25, Played: 0f, new(Relative: 20, Length: 60, Difficulty: (16, 19), EnemyCount: (6, 6), ByTime: 0)),
+        new(Level: 7, Losses: 25, Played: 0f, new(Relative: 1, Length: 20, Difficulty: (1, 0), EnemyCount: (5, 0), ByTime: 0)),
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelCases))]
+    public void Level_values_follow_the_relative_level(LevelCase c)
+    {
+        using var w = new FiringWorld(c.Level, c.Losses);
+        w.Game.gamePlayTime = c.Played;
         var g = w.Game;
-        Assert.Equal(
-            (relative, length, minDifficulty, maxDifficulty, minCount, maxCount, byTime),
-            (g.CurrentRelativeLevel, g.GetLevelCompleteTime, g.minDifficultyByLevel, g.maxDifficultyByLevel, g.minEnemyCountByLevel, g.maxEnemyCountByLevel, g.DifficultyByTime));
+        var seen = new LevelValues(g.CurrentRelativeLevel, g.GetLevelCompleteTime, (g.minDifficultyByLevel, g.maxDifficultyByLevel),
+            (g.minEnemyCountByLevel, g.maxEnemyCountByLevel), g.DifficultyByTime);
+        Assert.Equal(c.Expected, seen);
     }
 
     [Fact]

@@ -23,8 +23,8 @@ internal sealed class FiringWorld : IDisposable
         Managers.Build(parts);
         parts.dataManager.store = Store;
         SceneCamera.Build(parts);
-        TankTemplates.Build(parts);
         FiringAssets.Build(parts);
+        TankTemplates.Build(parts);
         parts.SwitchOn();
         Game = parts.gameManager;
 

@@ -31,14 +31,18 @@ public sealed class PlayerManagerTests
         return w;
     }
 
+    // Each key goes the way it points on the screen: the stick's mapping (h + v, 0, v − h) of its own (h, v).
+    const float D = 0.70711f;
+
     [Theory]
-    [InlineData(new[] { KeyCode.LeftArrow }, -1f, 0f)]
-    [InlineData(new[] { KeyCode.RightArrow }, 1f, 0f)]
-    [InlineData(new[] { KeyCode.UpArrow }, 0f, 1f)]
-    [InlineData(new[] { KeyCode.DownArrow }, 0f, -1f)]
-    [InlineData(new[] { KeyCode.LeftArrow, KeyCode.UpArrow }, -1f, 1f)]
-    [InlineData(new[] { KeyCode.RightArrow, KeyCode.DownArrow }, 1f, -1f)]
-    public void Arrow_keys_move_along_world_axes_and_add_up(KeyCode[] keys, float x, float z)
+    [InlineData(new[] { KeyCode.LeftArrow }, -D, D)]
+    [InlineData(new[] { KeyCode.RightArrow }, D, -D)]
+    [InlineData(new[] { KeyCode.UpArrow }, D, D)]
+    [InlineData(new[] { KeyCode.DownArrow }, -D, -D)]
+    [InlineData(new[] { KeyCode.LeftArrow, KeyCode.UpArrow }, 0f, 2 * D)]   // two keys add up: up-left on the screen is +Z
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.DownArrow }, 0f, -2 * D)]
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.UpArrow }, 2 * D, 0f)]
+    public void Arrow_keys_move_the_way_they_point_on_the_screen_and_add_up(KeyCode[] keys, float x, float z)
     {
         using var w = DrivingWorld();
         foreach (var k in keys) w.Press(k);
@@ -95,6 +99,7 @@ public sealed class PlayerManagerTests
         using var w = new GameWorld();
         {
             w.WaitForTank();
+            w.WaitForHomeGone();
             // The stick's area, in window pixels from the bottom-left (the canvas is scaled to the window).
             float scale = w.Game.canvasManager.InGameCanvas.canvas.scaleFactor;
             var centre = GameUi.JoystickCentre * scale;
@@ -169,7 +174,8 @@ public sealed class PlayerManagerTests
         w.Host.RunFrames(10, Step);
         var turret = tank.turretObject!.transform;
         Assert.True(MathUtil.Angle(turret.rotation, MathUtil.Euler(pitch, 0f, 0f)) < 0.05f);
-        Assert.True(Vector3.Dot(tank.transform.forward, -Vector3.UnitX) > 0.9999f);
+        // Left on the screen is world (−1, 0, +1).
+        Assert.True(Vector3.Dot(tank.transform.forward, Vector3.Normalize(new Vector3(-1f, 0f, 1f))) > 0.9999f);
         // Stood up: the turret's barrel still points along world +Z, above the hull.
         var fire = tank.firePointObject.transform.position;
         Assert.True(fire.Z - turret.position.Z > 2f);
@@ -201,14 +207,14 @@ public sealed class PlayerManagerTests
             // Each turret, in the pose its pitch gives it, stands upright with its barrel forward.
             var turret = pm.turretObject.transform;
             var mesh = turret.gameObject.GetComponent<MeshRenderer>()!.mesh!;
-            var pose = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(TankTemplates.ModelledUpright(pm.playerType) ? 0f : 270f, 0f, 0f));
+            var pose = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(pm.turretXRotation, 0f, 0f));
             var stood = Bounds.Transform(mesh.bounds, pose);
             Assert.True(stood.size.Z > stood.size.Y * 1.5f, $"{t.name}'s turret does not stand up");
             Assert.True(stood.max.Z > stood.max.X + 1f, $"{t.name}'s barrel does not point forward");
             Assert.True(stood.min.Y > -0.01f, $"{t.name}'s turret hangs below its base");
             // Modelled upright or lying, as the pitch expects.
             bool lyingInModel = mesh.bounds.size.Z < mesh.bounds.size.Y;
-            Assert.Equal(!TankTemplates.ModelledUpright(pm.playerType), lyingInModel);
+            Assert.Equal(!TankTable.For(pm.playerType)!.Look.TurretUpright, lyingInModel);
 
             var hull = t.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
             looks.Add($"{hull.bounds.size} {hull.colors[0]}");

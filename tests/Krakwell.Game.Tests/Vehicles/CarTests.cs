@@ -8,7 +8,7 @@ public sealed class CarTests
 {
     private static Car SpawnCar(FiringWorld w, params Vector3[] road)
     {
-        var template = TrafficAssets.Create(TrafficAssets.Designs[0]);
+        var template = TrafficAssets.Create(TrafficTable.Designs[0]);
         var go = w.Scene.Instantiate(template, road[0], Quaternion.Identity);
         var car = go.GetComponent<Car>()!;
         car.SetRoute(road.ToList());
@@ -197,7 +197,7 @@ public sealed class CarTests
     {
         using var w = new FiringWorld();
         var tank = w.SpawnTank(tankType);
-        var template = TrafficAssets.Create(TrafficAssets.Designs[design]);
+        var template = TrafficAssets.Create(TrafficTable.Designs[design]);
         var car = w.Scene.Instantiate(template, new Vector3(10f, 0f, 0f), Quaternion.Identity).GetComponent<Car>()!;
         car.SetRoute([new(10f, 0f, -50f), new(10f, 0f, 150f), new(20f, 0f, 150f), new(20f, 0f, -50f)]);
         car.maxSpeed = 0f;

@@ -69,6 +69,34 @@ public sealed class TrafficManagerTests
         Assert.Contains(p.Z, Enumerable.Range(1, 9).Select(k => -140f + 28f * k));
     }
 
+    [Theory]
+    // Up the screen from the tank, 100 to 200 away: farther than 70 but in plain view of the camera.
+    [InlineData(70f, 70f, 140f, 140f, false)]
+    [InlineData(100f, 100f, 180f, 180f, false)]
+    // Behind the camera's back, as far away: out of sight.
+    [InlineData(-90f, -60f, -90f, -150f, true)]
+    public void A_car_never_spawns_where_the_camera_sees_it_even_beyond_seventy(float x0, float z0, float x1, float z1, bool found)
+    {
+        using var w = new FiringWorld();
+        w.SpawnTank();
+        var traffic = w.Scene.CreateObject("Block").AddComponent<TrafficManager>();
+        var stage = new[] { new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z1) };
+
+        int hits = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            if (traffic.TryFindSpawnPoint(stage, 0, new Vector3(2.4f, 1.7f, 4.6f), out var p))
+            {
+                hits++;
+                Assert.True(Helpers.CheapSqrtDistance(p, Vector3.Zero) > 4900f);
+                var screen = w.Camera.WorldToScreenPoint(p);
+                Assert.False(screen.X >= 0 && screen.X <= w.Camera.pixelWidth && screen.Y >= 0 && screen.Y <= w.Camera.pixelHeight,
+                    $"a car spawned on screen at {screen}");
+            }
+        }
+        Assert.Equal(found, hits > 0);
+    }
+
     [Fact]
     public void The_active_block_gets_cars_only_once_its_city_is_built_fills_up_to_the_limit_and_refills_after_a_clear()
     {

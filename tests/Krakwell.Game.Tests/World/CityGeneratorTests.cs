@@ -107,11 +107,15 @@ public sealed class CityGeneratorTests
 
         WorldScene.RunToEnd(host, gen, gen.CreateTreesAndRocks(block));
         host.RunFrame();
+#if KRAKWELL_TEST_SEAMS
         Assert.Equal(attempts, gen.propAttempts);
+        Assert.True(gen.MostPropAttemptsInOneFrame <= 5);
+#else
+        _ = attempts; // the attempts are counted in Debug builds only
+#endif
         var props = WorldScene.Children(block.Container(Ground.PropsName));
         if (propCount == 3) Assert.Equal(3, props.Length);
         else Assert.InRange(props.Length, 1, placedAtMost);
-        Assert.True(gen.MostPropAttemptsInOneFrame <= 5);
     }
 
     [Fact]
@@ -166,8 +170,10 @@ public sealed class CityGeneratorTests
 
         Assert.True(traffic.activeTraffic);
         Assert.False(block.Container(Ground.RoadCollidersName).activeSelf);
+#if KRAKWELL_TEST_SEAMS
         Assert.True(gen.MostBuildingPositionsInOneFrame <= 5, $"{gen.MostBuildingPositionsInOneFrame} positions in one frame");
         Assert.True(gen.MostPropAttemptsInOneFrame <= 5);
+#endif
 
         var buildings = block.Container(Ground.BuildingsName).GetComponentsInChildren<Building>();
         Assert.True(buildings.Length > 60, $"only {buildings.Length} buildings");

@@ -32,4 +32,29 @@ public sealed class CollapseInGameTests
         Assert.True(ruin.afterDemolishSmokeFX.isPlaying);
         Assert.Same(block.Container(Ground.BuildingsName).transform, ruin.transform.parent);
     }
+
+    [Fact]
+    public void A_collapsing_building_that_leaves_the_view_and_comes_back_keeps_sinking_through_its_rubble()
+    {
+        using var w = new GameWorld();
+        w.WaitForTank();
+        Assert.True(w.Host.RunUntil(() => w.Game.groundManager.GroundDic.ContainsKey("0,0"), 1000));
+        var block = w.Game.groundManager.GroundDic["0,0"];
+        var building = block.Container(Ground.BuildingsName).GetComponentsInChildren<Building>()
+            .OrderBy(b => b.transform.position.LengthSquared()).First();
+        building.TakeDamage(999f);
+        w.Host.RunFrames(10);
+
+        // Out of the camera's view and back while it sinks.
+        ((Behaviour)building).OnBecameInvisible();
+        w.Host.RunFrames(5);
+        ((Behaviour)building).OnBecameVisible();
+
+        Assert.True(building.rb.isKinematic);
+        Assert.False(building.collider.enabled);
+        float seconds = building.collider.size.Y / Building.SinkSpeed + 1f;
+        Assert.True(w.Host.RunUntil(() => building.gameObject.IsDestroyed, (int)(seconds * 60f)),
+            $"the building stopped at height {building.transform.position.Y}");
+        Assert.False(building.ruin!.meshObject!.GetComponent<BoxCollider>()!.enabled);
+    }
 }

@@ -94,7 +94,7 @@ public sealed class DestructibleTests
     }
 
     [Fact]
-    public void Out_of_view_a_building_leaves_physics_and_coming_back_into_view_brings_it_back_even_while_collapsing()
+    public void Out_of_view_a_building_leaves_physics_and_coming_back_into_view_brings_it_back_unless_it_is_collapsing()
     {
         var (host, building, _) = StandingBuilding(10f, at: new Vector3(0, 0, 0));
         var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();
@@ -135,10 +135,13 @@ public sealed class DestructibleTests
         Assert.True(building.enabled, "a collapsing building keeps sinking out of view");
         Assert.True(building.transform.position.Y < y);
 
+        // Back in view it goes on sinking as it was, out of physics, so its rubble cannot hold it up.
         camera.transform.position = new Vector3(0, 60, -60);
+        y = building.transform.position.Y;
         host.RunFrame();
-        Assert.True(building.collider.enabled);
-        Assert.False(building.rb.isKinematic);
+        Assert.False(building.collider.enabled);
+        Assert.True(building.rb.isKinematic);
+        Assert.True(building.transform.position.Y < y);
     }
 
     [Theory]

@@ -91,4 +91,57 @@ public class InputStateTests
         Assert.True(input.TryGetTouch(0, out var m));
         Assert.Equal(TouchPhase.Stationary, m.phase);
     }
+
+    [Fact]
+    public void Pad_buttons_press_their_keys_and_let_go_only_of_what_they_pressed()
+    {
+        var host = new HeadlessHost();
+        var input = host.Input();
+        GamePadInput Pad(GamePadButtons b) => new(true, Vector2.Zero, Vector2.Zero, 0f, 0f, b);
+
+        input.SetGamePad(Pad(GamePadButtons.B | GamePadButtons.A));
+        host.RunFrame();
+        Assert.True(input.GetKeyDown(KeyCode.Escape));
+        Assert.True(input.GetGamePadButtonDown(GamePadButtons.A));
+        host.RunFrame();
+        Assert.False(input.GetGamePadButtonDown(GamePadButtons.A));
+        Assert.True(input.GetGamePadButton(GamePadButtons.A));
+        Assert.True(input.GetKey(KeyCode.Escape));
+
+        // Start while P is already held on the keyboard: the pad's release leaves the keyboard's key down.
+        input.KeyDown(KeyCode.P);
+        host.RunFrame();
+        input.SetGamePad(Pad(GamePadButtons.Start));
+        host.RunFrame();
+        Assert.True(input.GetKeyUp(KeyCode.Escape));
+        Assert.True(input.GetGamePadButtonUp(GamePadButtons.A));
+        Assert.False(input.GetKeyDown(KeyCode.P));
+        input.SetGamePad(Pad(GamePadButtons.None));
+        host.RunFrame();
+        Assert.True(input.GetKey(KeyCode.P));
+
+        // A pad pulled out lets go of everything it held.
+        input.SetGamePad(Pad(GamePadButtons.B));
+        host.RunFrame();
+        input.SetGamePad(GamePadInput.Disconnected);
+        host.RunFrame();
+        Assert.True(input.GetKeyUp(KeyCode.Escape));
+        Assert.False(input.gamePad.connected);
+    }
+
+    [Fact]
+    public void The_pads_fire_touch_is_left_to_the_game_and_never_presses_the_UI()
+    {
+        var f = new Krakwell.Platform.Tests.UI.UiFixture();
+        var clicks = new List<string>();
+        var button = f.Centered("Button", f.Canvas.transform, Vector2.Zero, new Vector2(400, 400));
+        f.Btn(button, clicks);
+        var centre = new Vector2(270, 480);
+
+        f.Host.Click(centre, InputState.GamePadFingerId);
+        Assert.Empty(clicks);
+        Assert.Null(EventSystem.For(f.Scene).PressedObject(InputState.GamePadFingerId));
+        f.Host.Click(centre, 1);
+        Assert.Equal(["Button"], clicks);
+    }
 }

@@ -260,6 +260,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("second", File.ReadAllText(FilePath + ".1.damaged"));
     }
 
+#if KRAKWELL_TEST_SEAMS
     [Fact]
     public void A_crash_before_the_rename_leaves_the_previous_file_intact()
     {
@@ -286,6 +287,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(6, new PreferenceStore(folder).GetInt("CurrentLevel"));
         Assert.False(File.Exists(FilePath + PreferenceStore.TempSuffix));
     }
+#endif
 
     [Fact]
     public void A_stale_half_written_temporary_file_is_ignored()

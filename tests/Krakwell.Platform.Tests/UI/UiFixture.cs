@@ -55,7 +55,7 @@ internal sealed class UiFixture
     public List<UiDrawItem> DrawList()
     {
         var items = new List<UiDrawItem>();
-        EventSystem.For(Scene).BuildDrawList(items);
+        UiDrawList.Build(Scene, items);
         return items;
     }
 }

@@ -55,7 +55,7 @@ internal static class BuildingTemplates
         parts.Add(Box(0, h, 0, w + 0.4f, 0.8f, w + 0.4f, Roof));
         parts.Add(Box(-w * 0.2f, h, w * 0.15f, 3, 1.6f, 2.5f, Metal));
         parts.Add(Box(w * 0.22f, h, -w * 0.2f, 2.5f, 1.2f, 2.5f, Metal));
-        return Make(name, parts, w, h + 1.6f, 30f, BuildingType.Common);
+        return Make(name, parts, w, h + 1.6f);
     }
 
     private static Building OfficeBlock(string name, Color body, float w, float h)
@@ -64,7 +64,7 @@ internal static class BuildingTemplates
         parts.AddRange(GlassRows(w, w, 1f, h - 1f, 3.2f, 0.5f, Glass));
         parts.Add(Box(0, h, 0, w * 0.5f, 2.5f, w * 0.4f, Roof));
         parts.Add(Cylinder(w * 0.3f, h, w * 0.3f, 3f, 3.5f, Rgb(0x8A6E52)));
-        return Make(name, parts, w, h + 3.5f, 20f, BuildingType.Common);
+        return Make(name, parts, w, h + 3.5f);
     }
 
     private static Building ApartmentTower(string name, Color body, float w, float h)
@@ -74,7 +74,7 @@ internal static class BuildingTemplates
         parts.Add(Box(0, 0, 0, w + 0.6f, 2.2f, w + 0.6f, Rgb(0x6B4A3A)));
         parts.Add(Box(0, h, 0, w + 0.3f, 0.6f, w + 0.3f, Roof));
         parts.Add(Box(w * 0.25f, h, w * 0.25f, 0.4f, 5f, 0.4f, Metal));
-        return Make(name, parts, w, h + 5f, 20f, BuildingType.Common);
+        return Make(name, parts, w, h + 5f);
     }
 
     private static Building SteppedTower(string name, Color body, float w)
@@ -88,7 +88,7 @@ internal static class BuildingTemplates
         };
         parts.AddRange(GlassColumns(w, w, 1.2f, 7.5f, 5, 0.5f, DarkGlass));
         parts.AddRange(GlassColumns(w * 0.7f, w * 0.7f, 8.8f, 12.6f, 3, 0.5f, DarkGlass));
-        return Make(name, parts, w, 19f, 30f, BuildingType.Common);
+        return Make(name, parts, w, 19f);
     }
 
     private static Building Hotel(string name, Color body, float w, float h)
@@ -97,7 +97,7 @@ internal static class BuildingTemplates
         parts.AddRange(GlassRows(w, w, 4f, h - 1f, 3f, 0.55f, Rgb(0xBFE3F0)));
         parts.Add(Box(0, 0, w * 0.5f, w * 0.6f, 3.5f, 3f, White));
         parts.Add(Box(0, h, 0, w * 0.8f, 3f, 0.6f, Rgb(0xE04848)));
-        return Make(name, parts, w, h + 3f, 20f, BuildingType.Common);
+        return Make(name, parts, w, h + 3f);
     }
 
     private static Building Skyscraper(string name)
@@ -113,7 +113,7 @@ internal static class BuildingTemplates
         };
         parts.AddRange(GlassRows(w, w, 1f, podium - 0.5f, 3f, 0.5f, Rgb(0x8FB8DA)));
         parts.AddRange(GlassColumns(shaft, shaft, podium + 1f, h - 1f, 3, 0.55f, Rgb(0x8FB8DA)));
-        return Make(name, parts, w, h + 9.5f, 60f, BuildingType.Unique);
+        return Make(name, parts, w, h + 9.5f);
     }
 
     private static Building CityHall(string name)
@@ -129,7 +129,7 @@ internal static class BuildingTemplates
         };
         for (int i = -2; i <= 2; i++) parts.Add(Cylinder(i * 3f, 1.2f, w * 0.5f + 0.8f, 1.1f, h - 2.2f, Rgb(0xF7F4EC)));
         parts.AddRange(GlassRows(w, w, 2f, h - 2f, 4f, 0.4f, DarkGlass));
-        return Make(name, parts, w, h + 12f, 40f, BuildingType.Unique);
+        return Make(name, parts, w, h + 12f);
     }
 
     // ---- outer designs ----
@@ -145,7 +145,7 @@ internal static class BuildingTemplates
             Box(w * 0.28f, h, -w * 0.2f, 1.2f, 4f, 1.2f, Rgb(0x8A4B3A)),
         };
         parts.AddRange(GlassColumns(w, w, 1.6f, 4.4f, 2, 0.35f, Glass));
-        return Make(name, parts, w, h + 4.5f, 10f, BuildingType.Common);
+        return Make(name, parts, w, h + 4.5f);
     }
 
     private static Building Shop(string name, Color accent, float w)
@@ -159,7 +159,7 @@ internal static class BuildingTemplates
             Box(0, h, w * 0.5f - 0.5f, w * 0.7f, 1.6f, 0.4f, accent),
             Box(-w * 0.2f, h, -w * 0.15f, 2.2f, 1.2f, 2.2f, Metal),
         };
-        return Make(name, parts, w, h + 1.6f, 10f, BuildingType.Common);
+        return Make(name, parts, w, h + 1.6f);
     }
 
     private static Building Warehouse(string name, Color body, float w)
@@ -171,7 +171,7 @@ internal static class BuildingTemplates
         parts.Add(Box(0, h, 0, w - 1f, 1.2f, w - 1f, Roof));
         parts.Add(Cylinder(-w * 0.25f, h + 1.2f, 0, 1.6f, 1.5f, Metal));
         parts.Add(Cylinder(w * 0.25f, h + 1.2f, 0, 1.6f, 1.5f, Metal));
-        return Make(name, parts, w, h + 2.7f, 20f, BuildingType.Common);
+        return Make(name, parts, w, h + 2.7f);
     }
 
     private static Building LowApartments(string name, Color body, float w)
@@ -181,7 +181,7 @@ internal static class BuildingTemplates
         parts.AddRange(GlassRows(w, w, 1f, h - 0.5f, 3.2f, 0.45f, Glass));
         parts.Add(Box(0, h, 0, w + 0.4f, 0.6f, w + 0.4f, Shade(body, 0.7f)));
         parts.Add(Box(-w * 0.25f, h + 0.6f, w * 0.2f, 3f, 2f, 3f, Roof));
-        return Make(name, parts, w, h + 2.6f, 10f, BuildingType.Common);
+        return Make(name, parts, w, h + 2.6f);
     }
 
     private static Building Garage(string name, Color body, float w)
@@ -194,7 +194,7 @@ internal static class BuildingTemplates
             Box(w * 0.22f, 0, w * 0.5f, w * 0.36f, 3.6f, 0.3f, Rgb(0x707780)),
             Box(0, h, 0, w + 0.6f, 0.5f, w + 0.6f, Rgb(0x7A5C44)),
         };
-        return Make(name, parts, w, h + 0.5f, 10f, BuildingType.Common);
+        return Make(name, parts, w, h + 0.5f);
     }
 
     private static Building GasStation(string name)
@@ -212,7 +212,7 @@ internal static class BuildingTemplates
                 parts.Add(Box(px, 0, pz, 0.6f, 6f, 0.6f, Metal));
         parts.Add(Box(-w * 0.15f, 0, w * 0.12f, 1f, 1.8f, 0.7f, Rgb(0xD93A2E)));
         parts.Add(Box(w * 0.15f, 0, w * 0.12f, 1f, 1.8f, 0.7f, Rgb(0xD93A2E)));
-        return Make(name, parts, w, 7f, 10f, BuildingType.Unique);
+        return Make(name, parts, w, 7f);
     }
 
     private static Building Church(string name)
@@ -228,13 +228,16 @@ internal static class BuildingTemplates
             Box(0, 0, w * 0.5f, 1.8f, 3.4f, 0.3f, Rgb(0x5A3A22)),
         };
         parts.AddRange(GlassColumns(w * 0.7f, w - 3f, 3f, 8f, 3, 0.25f, Rgb(0xC9A8E0)));
-        return Make(name, parts, w, 20f, 30f, BuildingType.Unique);
+        return Make(name, parts, w, 20f);
     }
 
     // ---- the template ----
 
-    private static Building Make(string name, List<MeshPart> parts, float w, float h, float health, BuildingType type)
+    /// <summary>The template with its stats from <see cref="BuildingTable"/>; a design missing there is a mistake caught at start-up.</summary>
+    private static Building Make(string name, List<MeshPart> parts, float w, float h)
     {
+        if (!BuildingTable.Stats.TryGetValue(name, out var stats))
+            throw new InvalidOperationException($"The building \"{name}\" has no stats in the building table.");
         var go = new GameObject(name) { tag = "Building" };
         Render(go, Merge(name, parts)).isStatic = true;
         var box = go.AddComponent<BoxCollider>();
@@ -251,8 +254,8 @@ internal static class BuildingTemplates
         // Bigger buildings come down louder.
         sound.volume = Math.Clamp(0.5f + h / 120f, 0.5f, 1f);
         var building = go.AddComponent<Building>();
-        building.type = type;
-        building.health = health;
+        building.type = stats.Type;
+        building.health = stats.Health;
         return building;
     }
 }

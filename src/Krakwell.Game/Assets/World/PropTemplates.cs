@@ -24,44 +24,10 @@ internal static class PropTemplates
     private static Prop Tree(string name, MeshPart[] parts, float width, float height, Color leaves)
     {
         var prop = Make(name, parts, width, height, PropType.Tree);
-        var fxObject = new GameObject("FX_ExplodeTree");
-        fxObject.transform.SetParent(prop.transform, false);
-        fxObject.transform.localPosition = new Vector3(0, height * 0.6f, 0);
-        var fx = fxObject.AddComponent<ParticleEffect>();
-        fx.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 30,
-            duration = 0.6f,
-            lifetimeMin = 0.7f,
-            lifetimeMax = 1.4f,
-            speedMin = 5f,
-            speedMax = 11f,
-            sizeMin = 0.5f,
-            sizeMax = 1.1f,
-            endSizeScale = 0.4f,
-            spreadAngle = 180f,
-            radius = 1.5f,
-            drag = 1.2f,
-            startColor = leaves,
-            endColor = new Color(leaves.r, leaves.g, leaves.b, 0f),
-            gravity = new Vector3(0, -9f, 0),
-        });
-        fx.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 10,
-            duration = 0.5f,
-            lifetimeMin = 0.6f,
-            lifetimeMax = 1.1f,
-            speedMin = 4f,
-            speedMax = 8f,
-            sizeMin = 0.3f,
-            sizeMax = 0.6f,
-            endSizeScale = 0.6f,
-            spreadAngle = 70f,
-            startColor = Bark,
-            endColor = new Color(Bark.r, Bark.g, Bark.b, 0.2f),
-            gravity = new Vector3(0, -20f, 0),
-        });
+        var fx = SceneParts.NewEffect("FX_ExplodeTree", prop.gameObject,
+            ParticlePresets.TreeLeaves with { From = leaves, To = leaves.WithAlpha(0f) },
+            ParticlePresets.TreeSplinters with { From = Bark, To = Bark.WithAlpha(0.2f) });
+        fx.transform.localPosition = new Vector3(0, height * 0.6f, 0);
         return prop;
     }
 

@@ -33,72 +33,14 @@ internal static class RuinTemplate
 
         var fxs = new GameObject("FXs");
         fxs.transform.SetParent(ruin.transform, false);
-        AddEffect(fxs, "FX_Dust", new ParticleEmitter
-        {
-            burstCount = 40,
-            rateOverTime = 30f,
-            duration = 1.5f,
-            lifetimeMin = 1.6f,
-            lifetimeMax = 3f,
-            speedMin = 3f,
-            speedMax = 9f,
-            sizeMin = 5f,
-            sizeMax = 9f,
-            endSizeScale = 2.2f,
-            spreadAngle = 80f,
-            radius = 7f,
-            drag = 0.8f,
-            startColor = new Color(0.66f, 0.6f, 0.52f, 0.95f),
-            endColor = new Color(0.72f, 0.68f, 0.62f, 0f),
-            gravity = new Vector3(0, 0.6f, 0),
-        });
-        AddEffect(fxs, "FX_Debris", new ParticleEmitter
-        {
-            burstCount = 36,
-            duration = 1f,
-            lifetimeMin = 0.8f,
-            lifetimeMax = 1.6f,
-            speedMin = 9f,
-            speedMax = 18f,
-            sizeMin = 0.9f,
-            sizeMax = 1.8f,
-            endSizeScale = 0.6f,
-            spreadAngle = 55f,
-            radius = 3f,
-            startColor = new Color(0.35f, 0.32f, 0.3f),
-            endColor = new Color(0.3f, 0.28f, 0.26f, 0.4f),
-            gravity = new Vector3(0, -25f, 0),
-        });
-
-        AddEffect(ruin, "FX_SmokeBuilding2", new ParticleEmitter
-        {
-            looping = true,
-            rateOverTime = 9f,
-            duration = 2f,
-            lifetimeMin = 3.5f,
-            lifetimeMax = 6f,
-            speedMin = 2f,
-            speedMax = 4f,
-            sizeMin = 4f,
-            sizeMax = 7f,
-            endSizeScale = 2.8f,
-            spreadAngle = 18f,
-            radius = 3f,
-            startColor = new Color(0.3f, 0.3f, 0.31f, 0.8f),
-            endColor = new Color(0.55f, 0.55f, 0.57f, 0f),
-            gravity = new Vector3(0.6f, 0.4f, 0.3f),
-        });
+        AddEffect(fxs, "FX_Dust", ParticlePresets.CollapseDust);
+        AddEffect(fxs, "FX_Debris", ParticlePresets.CollapseDebris);
+        AddEffect(ruin, "FX_SmokeBuilding2", ParticlePresets.RuinSmoke);
         return ruin;
     }
 
-    private static void AddEffect(GameObject parent, string name, ParticleEmitter emitter)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = new Vector3(0, 1f, 0);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.emitters.Add(emitter);
-    }
+    private static void AddEffect(GameObject parent, string name, ParticlePreset preset)
+        => SceneParts.NewEffect(name, parent, preset).transform.localPosition = new Vector3(0, 1f, 0);
 
     /// <summary>A heap of broken slabs and beams; each heap lies differently.</summary>
     private static Mesh Heap(int n)

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>
+/// What the desktop remembers of its window between launches: the windowed size and position, and whether it
+/// was fullscreen. One small text file beside the preferences, "key=value" a line, written to a temporary file
+/// and renamed over the old one, so a crash never leaves half a file. A damaged file or value is logged and the
+/// defaults are used; unknown keys are skipped.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "desktop.txt";
+
+    /// <summary>The windowed size in pixels, when known.</summary>
+    public (int width, int height)? WindowSize { get; set; }
+
+    /// <summary>The windowed top-left corner on the desktop, when known.</summary>
+    public (int x, int y)? WindowPosition { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    /// <summary>The settings in <paramref name="folder"/>; defaults when there is no file or it cannot be read.</summary>
+    public static DesktopSettings Load(string folder)
+    {
+        var s = new DesktopSettings();
+        var path = PathIn(folder);
+        string[] lines;
+        try
+        {
+            if (!File.Exists(path)) return s;
+            lines = File.ReadAllLines(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"The window settings in {path} could not be read ({e.Message}); the window opens as it does the first time.");
+            return s;
+        }
+        int? w = null, h = null, x = null, y = null;
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int eq = line.IndexOf('=');
+            string key = eq < 0 ? line : line[..eq].Trim();
+            string value = eq < 0 ? "" : line[(eq + 1)..].Trim();
+            bool known = key is "width" or "height" or "x" or "y" or "fullscreen";
+            if (!known) continue;
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key == "fullscreen" && n is not (0 or 1)))
+            {
+                Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
+                continue;
+            }
+            switch (key)
+            {
+                case "width": w = n; break;
+                case "height": h = n; break;
+                case "x": x = n; break;
+                case "y": y = n; break;
+                case "fullscreen": s.Fullscreen = n == 1; break;
+            }
+        }
+        if (w is int ww && h is int hh) s.WindowSize = (ww, hh);
+        if (x is int xx && y is int yy) s.WindowPosition = (xx, yy);
+        return s;
+    }
+
+    /// <summary>Writes the settings into <paramref name="folder"/>; false (with a log line) when it cannot.</summary>
+    public bool Save(string folder)
+    {
+        var path = PathIn(folder);
+        var temp = path + ".tmp";
+        var text = new StringBuilder();
+        if (WindowSize is var (w, h)) text.Append(CultureInfo.InvariantCulture, $"width={w}\nheight={h}\n");
+        if (WindowPosition is var (x, y)) text.Append(CultureInfo.InvariantCulture, $"x={x}\ny={y}\n");
+        text.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text.ToString());
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"The window settings could not be saved to {path} ({e.Message}).");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Assets.UI;
+
+/// <summary>
+/// The options: a window with the three switches (sounds, music, vibration; an OFF and an ON button each, the
+/// current one green, the other blue) or, on level 1, the power-ups panel in their place; below them the
+/// controls, and the OK button.
+/// </summary>
+public static class OptionsScreen
+{
+    public const int SortingOrder = 50;
+
+    public static readonly Color Green = new(0.24f, 0.72f, 0.3f);
+    public static readonly Color Blue = new(0.2f, 0.42f, 0.78f);
+
+    public const string ControlsText =
+        "Drive: arrow keys or the stick\nFire: click or touch the street\nPause: P        Back: Esc";
+
+    public static OptionsCanvas Build(SceneParts parts)
+    {
+        var root = ScreenKit.NewScreen(parts, "OptionsCanvas", SortingOrder);
+        root.GetComponent<CanvasScaler>()!.referenceResolution = HomeScreen.Box;
+        var options = root.AddComponent<OptionsCanvas>();
+        options.darkPanelFade = ScreenKit.DarkPanel(root, 0.75f);
+        options.greenButtonSprite = ColouredPanel("switchGreen", Green);
+        options.blueButtonSprite = ColouredPanel("switchBlue", Blue);
+
+        var window = ScreenKit.Panel(root, "UIP_Window", Vector2.Zero, new Vector2(1000f, 1080f));
+        ScreenKit.Animate(window, MotionDirection.Top, 0f, duration: 0.8f);
+        ScreenKit.Label(window, "Title", "OPTIONS", 84, new Vector2(0f, 450f), new Vector2(900f, 110f), ScreenKit.TitleColor, bold: true);
+
+        var switches = SceneParts.NewChild("Switches", window);
+        ScreenKit.Place(switches, new Vector2(0f, 130f), new Vector2(920f, 500f));
+        options.buttonsObject = switches;
+        (options.soundsOffButton, options.soundsOnButton) = Switch(switches, "Sounds", UiSprites.Speaker, 160f, options,
+            () => options.Sound_Click(false), () => options.Sound_Click(true), "S");
+        (options.musicOffButton, options.musicOnButton) = Switch(switches, "Music", UiSprites.Music, 0f, options,
+            () => options.Music_Click(false), () => options.Music_Click(true), "M");
+        (options.vibrateOffButton, options.vibrateOnButton) = Switch(switches, "Vibrate", UiSprites.Ring, -160f, options,
+            () => options.Vibrate_Click(false), () => options.Vibrate_Click(true), "V");
+
+        options.powerupsObject = PowerUps(window, parts.gameManager);
+
+        var controls = ScreenKit.Panel(window, "Controls", new Vector2(0f, -270f), new Vector2(900f, 230f), new Color(0f, 0f, 0f, 0.28f), 32);
+        ScreenKit.Label(controls, "ControlsTitle", "CONTROLS", 38, new Vector2(0f, 82f), new Vector2(840f, 50f), ScreenKit.DimTextColor, bold: true);
+        var list = ScreenKit.Label(controls, "ControlsList", ControlsText, 40, new Vector2(0f, -20f), new Vector2(840f, 160f), ScreenKit.TextColor);
+        list.lineSpacing = 1.1f;
+
+        var ok = ScreenKit.TextButton(window, "OKButton", "OK", new Vector2(0f, -460f), new Vector2(420f, 130f), ScreenKit.GreenButton, options.OK_Click, UiSprites.Check, 64);
+        ScreenKit.Animate(ok.gameObject, MotionDirection.None, 0.15f, grow: true);
+        return options;
+    }
+
+    /// <summary>One row: icon and name, then OFF and ON, with the key that flips it.</summary>
+    private static (Button off, Button on) Switch(GameObject parent, string name, Sprite icon, float y, OptionsCanvas options, Action offClick, Action onClick, string key)
+    {
+        var row = SceneParts.NewChild(name + "Row", parent);
+        ScreenKit.Place(row, new Vector2(0f, y), new Vector2(920f, 140f));
+        ScreenKit.Picture(row, name + "Icon", icon, new Vector2(-400f, 0f), new Vector2(80f, 80f), ScreenKit.TextColor);
+        ScreenKit.Label(row, name + "Label", name, 54, new Vector2(-190f, 0f), new Vector2(300f, 100f), ScreenKit.TextColor, TextAnchor.MiddleLeft, bold: true);
+        ScreenKit.Label(row, name + "Key", "(" + key + ")", 34, new Vector2(-10f, 0f), new Vector2(90f, 100f), ScreenKit.DimTextColor);
+        var off = SwitchButton(row, name + "OffButton", "OFF", new Vector2(160f, 0f), options.blueButtonSprite, offClick);
+        var on = SwitchButton(row, name + "OnButton", "ON", new Vector2(360f, 0f), options.greenButtonSprite, onClick);
+        return (off, on);
+    }
+
+    private static Button SwitchButton(GameObject row, string name, string label, Vector2 pos, Sprite sprite, Action onClick)
+    {
+        var b = ScreenKit.TextButton(row, name, label, pos, new Vector2(180f, 110f), Color.white, onClick, null, 50);
+        var img = (Image)b.targetGraphic!;
+        img.sprite = sprite;
+        img.type = ImageType.Sliced;
+        return b;
+    }
+
+    /// <summary>The four power-ups a destroyed car can leave behind, each with the marker it rides under in the street.</summary>
+    private static GameObject PowerUps(GameObject window, GameManager game)
+    {
+        var panel = SceneParts.NewChild("PowerUps", window);
+        ScreenKit.Place(panel, new Vector2(0f, 130f), new Vector2(920f, 540f));
+        ScreenKit.Label(panel, "PowerUpsTitle", "Shoot cars that carry a sign to win it:", 40, new Vector2(0f, 235f), new Vector2(900f, 60f), ScreenKit.DimTextColor);
+        (GameObject marker, string name, string text)[] rows =
+        [
+            (game.healthPowerupPrefab, "Shield", "enemy shells do no harm for 15 s"),
+            (game.nuclearPowerUpPrefab, "Nuclear shells", "your shells hit hardest for 15 s"),
+            (game.speedPowerUpPrefab, "Rapid fire", "a shot every 0.35 s for 15 s"),
+            (game.gemPowerupPrefab, "Gems", "10 gems to spend in the shop"),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (marker, name, text) = rows[i];
+            float y = 130f - i * 112f;
+            var row = SceneParts.NewChild("PowerUp" + i, panel);
+            ScreenKit.Place(row, new Vector2(0f, y), new Vector2(900f, 108f));
+            ScreenKit.Picture(row, "Marker", TemplatePortraits.For(marker, 128, 128), new Vector2(-390f, 0f), new Vector2(100f, 100f));
+            ScreenKit.Label(row, "Name", name, 44, new Vector2(-320f, 20f), new Vector2(700f, 56f), ScreenKit.TextColor, TextAnchor.MiddleLeft, bold: true, pivot: new Vector2(0f, 0.5f));
+            ScreenKit.Label(row, "Text", text, 36, new Vector2(-320f, -24f), new Vector2(700f, 50f), ScreenKit.DimTextColor, TextAnchor.MiddleLeft, pivot: new Vector2(0f, 0.5f));
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A rounded panel already in its colour, for buttons whose picture (not their tint) shows a state.</summary>
+    public static Sprite ColouredPanel(string name, Color colour)
+    {
+        var white = UiSprites.RoundedPanel(40);
+        var src = white.texture;
+        var tex = new Texture2DData(src.width, src.height, name);
+        for (int y = 0; y < src.height; y++)
+            for (int x = 0; x < src.width; x++)
+            {
+                var p = src.GetPixel(x, y);
+                // A lighter top edge, so the button reads as raised.
+                float lift = y < src.height * 0.35f ? 1.12f : 1f;
+                tex.SetPixel(x, y, new Color(Math.Min(1f, colour.r * lift), Math.Min(1f, colour.g * lift), Math.Min(1f, colour.b * lift), p.a));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, border: white.border, name: name);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Krakwell.Game.Assets.UI;
+
+/// <summary>
+/// The shop: the gem count at the top, a window with its one tab ("TANKS"), the close button, a scrolling
+/// list of one window per tank (its picture drawn from its template, its name, its reload time, and its buy
+/// button with the price, or the level that grants it) and the list's scroll bar; two earn buttons below.
+/// </summary>
+public static class ShopScreen
+{
+    public const int SortingOrder = 50;
+
+    /// <summary>Gems each tank costs, rising with the tank's strength. The laser and nuclear tanks are granted by level.</summary>
+    public static readonly IReadOnlyDictionary<VehicleType, int> Prices = new Dictionary<VehicleType, int>
+    {
+        [VehicleType.LongTank] = 500,
+        [VehicleType.DesertTank] = 1500,
+        [VehicleType.ForestTank] = 3000,
+        [VehicleType.Destroyer] = 6000,
+    };
+
+    /// <summary>The tanks in the order the list shows them.</summary>
+    public static readonly (VehicleType type, string name, string blurb)[] Tanks =
+    [
+        (VehicleType.MiniTank, "Mini Tank", "Small, quick, yours from the start"),
+        (VehicleType.LongTank, "Long Tank", "A long hull and a long barrel"),
+        (VehicleType.DesertTank, "Desert Tank", "Heavy armour for the open road"),
+        (VehicleType.ForestTank, "Forest Tank", "Big gun, thick skin"),
+        (VehicleType.Destroyer, "Destroyer", "Twin barrels, the heaviest hull"),
+        (VehicleType.Laser, "Laser Tank", "Fires a laser beam, never reloads"),
+        (VehicleType.Nuclear, "Nuclear Tank", "Nuclear shells on every shot"),
+    ];
+
+    public static readonly Color WindowColor = new(0.2f, 0.23f, 0.3f);
+    public static readonly Vector2 WindowSize = new(860f, 250f);
+    public const float WindowGap = 24f;
+
+    public static ShopCanvas Build(SceneParts parts)
+    {
+        var game = parts.gameManager;
+        var root = ScreenKit.NewScreen(parts, "ShopCanvas", SortingOrder);
+        root.GetComponent<CanvasScaler>()!.referenceResolution = HomeScreen.Box;
+        var shop = root.AddComponent<ShopCanvas>();
+        shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.75f);
+
+        // The window takes the screen's height less room for the gem count above and the earn buttons below.
+        var window = ScreenKit.Panel(root, "UIP_Window", Vector2.Zero, Vector2.Zero);
+        window.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1020f, -260f));
+        ScreenKit.Animate(window, MotionDirection.Bottom, 0f, duration: 0.8f);
+
+        var top = new Vector2(0.5f, 1f);
+        var tab = ScreenKit.Panel(window, "TanksButton", new Vector2(-300f, -70f), new Vector2(300f, 96f), Color.white, 40);
+        tab.GetComponent<RectTransform>()!.Set(top, top, new Vector2(0.5f, 0.5f), new Vector2(-300f, -70f), new Vector2(300f, 96f));
+        tab.GetComponent<Image>()!.color = ScreenKit.BlueButton;
+        var tabButton = tab.AddComponent<Button>();
+        tabButton.targetGraphic = tab.GetComponent<Image>();
+        tabButton.onClick.AddListener(shop.CharsButton_Click);
+        ScreenKit.Label(tab, "Text", "TANKS", 50, Vector2.Zero, new Vector2(280f, 90f), Color.white, bold: true);
+        ScreenKit.Label(window, "Title", "SHOP", 76, new Vector2(40f, -70f), new Vector2(400f, 100f), ScreenKit.TitleColor, bold: true, anchor: top);
+        var close = ScreenKit.IconButton(window, "CloseButton", UiSprites.Close, new Vector2(-80f, -70f), 110f, new Color(0.8f, 0.26f, 0.24f), shop.Close_Click, anchor: new Vector2(1f, 1f));
+        ScreenKit.Label(close.gameObject, "Key", "Esc", 28, new Vector2(0f, -72f), new Vector2(120f, 40f), ScreenKit.DimTextColor);
+
+        BuildList(window, shop, game);
+
+        ScreenKit.Label(window, "Legend", "Green: your tank now    Blue: owned, tap to drive it", 32, new Vector2(0f, 40f), new Vector2(960f, 50f), ScreenKit.DimTextColor, anchor: new Vector2(0.5f, 0f));
+
+        var bar = SceneParts.NewChild("CurrencyBar", root);
+        ScreenKit.Place(bar, new Vector2(0f, -62f), new Vector2(400f, 100f), top);
+        var barImage = bar.AddComponent<Image>();
+        barImage.sprite = UiSprites.Bar;
+        barImage.type = ImageType.Sliced;
+        barImage.color = new Color(0f, 0f, 0f, 0.55f);
+        ScreenKit.Picture(bar, "GemIcon", UiSprites.Gem, new Vector2(-140f, 0f), new Vector2(70f, 70f), new Color(0.3f, 0.85f, 1f));
+        ScreenKit.Label(bar, "Text", "0", 60, new Vector2(30f, 0f), new Vector2(260f, 90f), ScreenKit.TextColor, bold: true);
+        ScreenKit.Animate(bar, MotionDirection.Top, 0.1f);
+
+        // The earn buttons stand 600 units either side of the middle of a bar shown at 0.6 scale.
+        var earnBar = SceneParts.NewChild("EarnBar", root);
+        ScreenKit.Place(earnBar, new Vector2(0f, 75f), new Vector2(1800f, 200f), new Vector2(0.5f, 0f));
+        earnBar.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            var earn = ScreenKit.TextButton(earnBar, "Earn_Button_" + side, "+200 FREE", Vector2.Zero, new Vector2(560f, 180f), ScreenKit.OrangeButton, shop.EarnButton_Click, UiSprites.Gem, 64);
+            earn.gameObject.AddComponent<UIMotion>().scaleFromZero = true;
+        }
+        return shop;
+    }
+
+    private static void BuildList(GameObject window, ShopCanvas shop, GameManager game)
+    {
+        var view = SceneParts.NewChild("TanksPanel", window);
+        view.AddComponent<RectTransform>().Stretch(40f, 90f, 90f, 150f);
+        var viewImage = view.AddComponent<Image>();
+        viewImage.color = new Color(0f, 0f, 0f, 0.2f);
+        view.AddComponent<RectMask2D>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.viewport = view.GetComponent<RectTransform>();
+
+        var content = SceneParts.NewChild("Panel", view);
+        float height = Tanks.Length * (WindowSize.Y + WindowGap) + WindowGap;
+        content.AddComponent<RectTransform>().Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, height));
+        scroll.content = content.GetComponent<RectTransform>();
+
+        for (int i = 0; i < Tanks.Length; i++)
+        {
+            var (type, name, blurb) = Tanks[i];
+            float y = -WindowGap - i * (WindowSize.Y + WindowGap) - WindowSize.Y / 2f;
+            var w = TankWindow(content, shop, game, type, name, blurb, y);
+            if (type == VehicleType.Laser) shop.laserLvlBuyButton = w.transform.Find("CharButton")!.GetComponent<Button>()!;
+            if (type == VehicleType.Nuclear) shop.nucLvlBuyButton = w.transform.Find("CharButton")!.GetComponent<Button>()!;
+        }
+
+        var track = SceneParts.NewChild("TanksPanelScroll", window);
+        track.AddComponent<RectTransform>().Set(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-55f, -30f), new Vector2(28f, -240f));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.sprite = UiSprites.Bar;
+        trackImage.type = ImageType.Sliced;
+        trackImage.color = new Color(1f, 1f, 1f, 0.12f);
+        var handle = SceneParts.NewChild("Handle", track);
+        handle.AddComponent<RectTransform>().Stretch();
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.sprite = UiSprites.Bar;
+        handleImage.type = ImageType.Sliced;
+        handleImage.color = new Color(1f, 1f, 1f, 0.55f);
+        var bar = track.AddComponent<Scrollbar>();
+        bar.handleRect = handle.GetComponent<RectTransform>();
+        bar.targetGraphic = handleImage;
+        bar.direction = SliderDirection.BottomToTop;
+        bar.value = 1f;
+        scroll.verticalScrollbar = bar;
+    }
+
+    /// <summary>The game manager's template of a player tank.</summary>
+    public static GameObject TemplateOf(GameManager game, VehicleType type) => type switch
+    {
+        VehicleType.LongTank => game.longTankPrefab,
+        VehicleType.DesertTank => game.desertTankPrefab,
+        VehicleType.ForestTank => game.forestTankPRefab,
+        VehicleType.Destroyer => game.destroyerPrefab,
+        VehicleType.Laser => game.laserTankPrefab,
+        VehicleType.Nuclear => game.nuclearTankPrefab,
+        _ => game.miniTankPrefab,
+    };
+
+    private static GameObject TankWindow(GameObject content, ShopCanvas shop, GameManager game, VehicleType type, string name, string blurb, float y)
+    {
+        int id = (int)type;
+        var w = SceneParts.NewChild(ShopCanvas.CharWindowPrefix + id.ToString(CultureInfo.InvariantCulture), content);
+        w.tag = ShopCanvas.CharWindowTag;
+        ScreenKit.Place(w, new Vector2(0f, y), WindowSize, new Vector2(0.5f, 1f));
+
+        var bg = SceneParts.NewChild("ItemBackground", w);
+        bg.AddComponent<RectTransform>().Stretch();
+        var bgImage = bg.AddComponent<Image>();
+        bgImage.sprite = UiSprites.RoundedPanel(36);
+        bgImage.type = ImageType.Sliced;
+        bgImage.color = WindowColor;
+        // Tapping the window chooses the tank (when it is owned).
+        var select = w.AddComponent<Button>();
+        select.targetGraphic = bgImage;
+        select.onClick.AddListener(() => shop.ChangeActiveChar_Click(id));
+
+        var template = TemplateOf(game, type);
+        var well = ScreenKit.Panel(w, "PictureWell", new Vector2(-270f, 0f), new Vector2(300f, 220f), new Color(0f, 0f, 0f, 0.3f), 28);
+        well.GetComponent<Image>()!.raycastTarget = false;
+        ScreenKit.Picture(w, "Picture", TemplatePortraits.For(template), new Vector2(-270f, 0f), new Vector2(296f, 222f));
+
+        var left = new Vector2(0f, 0.5f);
+        ScreenKit.Label(w, "Name", name, 52, new Vector2(-100f, 62f), new Vector2(560f, 70f), ScreenKit.TextColor, TextAnchor.MiddleLeft, bold: true, pivot: left);
+        ScreenKit.Label(w, "Blurb", blurb, 32, new Vector2(-100f, 8f), new Vector2(560f, 46f), ScreenKit.DimTextColor, TextAnchor.MiddleLeft, pivot: left);
+        var pm = template.GetComponent<PlayerManager>();
+        string reload = type == VehicleType.Laser ? "Reload: none" : $"Reload: {(pm?.fireRate ?? 1f).ToString("0.0#", CultureInfo.InvariantCulture)} s";
+        ScreenKit.Label(w, "Reload", reload, 32, new Vector2(-100f, -40f), new Vector2(300f, 46f), ScreenKit.DimTextColor, TextAnchor.MiddleLeft, pivot: left);
+
+        if (type == VehicleType.MiniTank) return w;
+        bool byLevel = type is VehicleType.Laser or VehicleType.Nuclear;
+        int level = type == VehicleType.Laser ? ShopCanvas.LaserLevel : ShopCanvas.NuclearLevel;
+        Action click = byLevel ? () => shop.BuyCharByLevel_Click(id) : () => shop.BuyChar_Click(id);
+        var buy = ScreenKit.TextButton(w, "CharButton", "", new Vector2(300f, -55f), new Vector2(220f, 100f), byLevel ? ScreenKit.OrangeButton : ScreenKit.GreenButton, click);
+        // The price is the button's text, a plain whole number; the shop reads it back from there.
+        var text = buy.transform.Find("CharButtonLabel")!.gameObject;
+        text.name = "Text";
+        var label = text.GetComponent<Text>()!;
+        if (byLevel)
+        {
+            label.text = "GET";
+            ScreenKit.Label(w, "Unlock", $"Free from level {level}", 32, new Vector2(300f, 30f), new Vector2(300f, 46f), ScreenKit.TitleColor);
+        }
+        else
+        {
+            label.text = Prices[type].ToString(CultureInfo.InvariantCulture);
+            label.rectTransform.anchoredPosition += new Vector2(26f, 0f);
+            ScreenKit.Picture(buy.gameObject, "GemIcon", UiSprites.Gem, new Vector2(-72f, 0f), new Vector2(48f, 48f), new Color(0.55f, 0.95f, 1f));
+        }
+        return w;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Assets.UI;
+
+/// <summary>
+/// Pictures of templates for the screens (the shop's tanks, the power-ups, the gift gems): every solid mesh of the template,
+/// seen from above one front corner, lit by one sun, drawn into a texture with a depth
+/// buffer and smoothed edges. A picture is made once per template name and shared.
+/// </summary>
+public static class TemplatePortraits
+{
+    public const int Width = 320, Height = 240;
+    private const int Supersample = 3;
+
+    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly object Gate = new();
+
+    private static readonly Vector3 Eye = Vector3.Normalize(new Vector3(1.1f, 0.95f, 0.75f));
+
+    private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
+
+    /// <summary>The picture of <paramref name="template"/>, drawn on the first call for its name and size.</summary>
+    public static Sprite For(GameObject template, int width = Width, int height = Height)
+    {
+        string key = $"{template.name} {width}x{height}";
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var s)) return s;
+            s = Sprite.Create(Render(template, width, height), name: template.name + " portrait");
+            Cache[key] = s;
+            return s;
+        }
+    }
+
+    private readonly record struct Tri(Vector3 a, Vector3 b, Vector3 c, Color color);
+
+    public static Texture2DData Render(GameObject template, int width, int height)
+    {
+        var tris = Triangles(template);
+        // From above the tank's front-left corner, so the barrel points out towards the viewer's right.
+        var view = Matrix4x4.CreateLookAt(Eye * 100f, Vector3.Zero, Vector3.UnitY);
+        int w = width * Supersample, h = height * Supersample;
+        var colour = new Vector4[w * h];
+        var depth = new float[w * h];
+        Array.Fill(depth, float.PositiveInfinity);
+
+        // Fit the tank's outline, seen this way, into the picture with a margin.
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        var viewed = new List<(Vector3 a, Vector3 b, Vector3 c, Color color)>(tris.Count);
+        foreach (var t in tris)
+        {
+            var a = Vector3.Transform(t.a, view);
+            var b = Vector3.Transform(t.b, view);
+            var c = Vector3.Transform(t.c, view);
+            viewed.Add((a, b, c, t.color));
+            foreach (var p in new[] { a, b, c })
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        if (viewed.Count == 0) return new Texture2DData(width, height, template.name + " portrait");
+        var extent = max - min;
+        float scale = 0.88f * MathF.Min(w / MathF.Max(extent.X, 1e-3f), h / MathF.Max(extent.Y, 1e-3f));
+        var centre = (min + max) / 2f;
+
+        // The view looks down its −Z axis: the nearer a point, the smaller its depth −Z.
+        Vector3 ToPixels(Vector3 p) => new(w / 2f + (p.X - centre.X) * scale, h / 2f - (p.Y - centre.Y) * scale, -p.Z);
+
+        for (int i = 0; i < viewed.Count; i++)
+        {
+            var (a, b, c, col) = viewed[i];
+            var n = Vector3.Cross(tris[i].b - tris[i].a, tris[i].c - tris[i].a);
+            if (n.LengthSquared() < 1e-12f) continue;
+            n = Vector3.Normalize(n);
+            float light = 0.42f + 0.58f * MathF.Max(0f, MathF.Abs(Vector3.Dot(n, Sun)));
+            var shaded = new Vector4(col.r * light, col.g * light, col.b * light, 1f);
+            Fill(ToPixels(a), ToPixels(b), ToPixels(c), shaded, colour, depth, w, h);
+        }
+
+        var tex = new Texture2DData(width, height, template.name + " portrait");
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var sum = Vector4.Zero;
+                for (int sy = 0; sy < Supersample; sy++)
+                    for (int sx = 0; sx < Supersample; sx++)
+                        sum += colour[(y * Supersample + sy) * w + x * Supersample + sx];
+                sum /= Supersample * Supersample;
+                // Straight alpha: undo the blend with the empty background.
+                var rgb = sum.W > 0f ? new Vector3(sum.X, sum.Y, sum.Z) / sum.W : Vector3.Zero;
+                tex.SetPixel(x, y, new Color(rgb.X, rgb.Y, rgb.Z, sum.W));
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Every triangle of the template's solid meshes in the template's own space, with its vertex colour times its material's.</summary>
+    private static List<Tri> Triangles(GameObject template)
+    {
+        var list = new List<Tri>();
+        var toRoot = template.transform.worldToLocalMatrix;
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        {
+            var mesh = r.mesh;
+            var material = r.sharedMaterial;
+            if (mesh == null || !r.enabled || (material != null && material.isTransparent)) continue;
+            var m = r.transform.localToWorldMatrix * toRoot;
+            var tint = material?.color ?? Color.white;
+            var v = mesh.vertices;
+            var cols = mesh.colors;
+            var idx = mesh.triangles;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
+            {
+                var col = cols[idx[i]] * tint;
+                list.Add(new Tri(Vector3.Transform(v[idx[i]], m), Vector3.Transform(v[idx[i + 1]], m), Vector3.Transform(v[idx[i + 2]], m), col));
+            }
+        }
+        return list;
+    }
+
+    private static void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 col, Vector4[] colour, float[] depth, int w, int h)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        float area = Edge(a, b, c.X, c.Y);
+        if (MathF.Abs(area) < 1e-6f) return;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float wa = Edge(b, c, px, py) / area, wb = Edge(c, a, px, py) / area, wc = Edge(a, b, px, py) / area;
+                if (wa < 0f || wb < 0f || wc < 0f) continue;
+                float z = wa * a.Z + wb * b.Z + wc * c.Z;
+                int i = y * w + x;
+                if (z >= depth[i]) continue;
+                depth[i] = z;
+                colour[i] = col;
+            }
+    }
+
+    private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
+}

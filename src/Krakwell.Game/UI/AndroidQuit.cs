@@ -1,0 +1,37 @@
+namespace Krakwell.Game.UI;
+
+/// <summary>
+/// Leaving with the back key (Escape): the first press shows "Press again to quit", a second one within 2 s
+/// quits. The window is counted in real seconds, so it also holds while the game is paused.
+/// </summary>
+public sealed class AndroidQuit : Behaviour
+{
+    public const string PressAgainText = "Press again to quit";
+    public const float ExitWindowSeconds = 2f;
+
+    public float exitTimer;
+
+    protected override void Update()
+    {
+        exitTimer -= Time.unscaledDeltaTime;
+        if (!InputState.For(scene!).GetKeyDown(KeyCode.Escape)) return;
+        // An open options, shop or gift screen takes the back key to close itself; it does not count towards quitting.
+        if (ScreenTakesBackKey()) return;
+        if (exitTimer > 0f)
+        {
+            Application.For(scene!).Quit();
+            return;
+        }
+        Toast.For(scene!).Show(PressAgainText);
+        exitTimer = ExitWindowSeconds;
+    }
+
+    private bool ScreenTakesBackKey()
+    {
+        var game = GameManager.Current;
+        if (game == null || game.scene != scene) return false;
+        var screens = game.canvasManager;
+        BaseCanvas?[] closing = [screens.OptionsCanvas, screens.ShopCanvas, screens.GiftCanvas];
+        return closing.Any(s => s != null && !s.IsDestroyed && s.gameObject.activeSelf);
+    }
+}

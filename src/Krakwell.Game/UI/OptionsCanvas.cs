@@ -1,0 +1,125 @@
+namespace Krakwell.Game.UI;
+
+/// <summary>
+/// Sounds, music and vibration, each with an off and an on button; the green one shows the current state.
+/// A player still on level 1 sees the power-ups panel in place of the switches. Opened by the guided first
+/// start, its OK button starts the first run.
+/// </summary>
+public sealed class OptionsCanvas : BaseCanvas
+{
+    public FadeControl darkPanelFade = null!;
+
+    public Button soundsOffButton = null!, soundsOnButton = null!;
+    public Button musicOffButton = null!, musicOnButton = null!;
+    public Button vibrateOffButton = null!, vibrateOnButton = null!;
+
+    public Sprite blueButtonSprite = null!, greenButtonSprite = null!;
+
+    public GameObject powerupsObject = null!, buttonsObject = null!;
+
+    /// <summary>Opened by the guided first start: OK then presses Play.</summary>
+    public bool isForceShow;
+
+    /// <summary>Set by OK until the next showing, so the keyboard closes the screen only once.</summary>
+    private bool closeRequested;
+
+    private static GameManager Game => GameManager.Current!;
+
+    /// <summary>Set by the first showing: the guided first start may open this screen before its own first frame, and then it stays.</summary>
+    private bool shownOnce;
+
+    protected override void Start()
+    {
+        if (!shownOnce) HideNow();
+    }
+
+    public override void Show()
+    {
+        shownOnce = true;
+        closeRequested = false;
+        gameObject.SetActive(true);
+        darkPanelFade.FadeIn(0.5f);
+        base.Show();
+
+        isForceShow = false;
+        UpdateModeButtons();
+
+        bool firstLevel = Game.CurrentLevel == 1;
+        powerupsObject.SetActive(firstLevel);
+        buttonsObject.SetActive(!firstLevel);
+    }
+
+    public void ForceShow()
+    {
+        Show();
+        isForceShow = true;
+    }
+
+    private void UpdateModeButtons()
+    {
+        var sound = Game.soundManager;
+        Paint(soundsOffButton, sound.isMute);
+        Paint(soundsOnButton, !sound.isMute);
+        Paint(musicOffButton, !sound.isMusic);
+        Paint(musicOnButton, sound.isMusic);
+        Paint(vibrateOffButton, !Game.IsVibrate);
+        Paint(vibrateOnButton, Game.IsVibrate);
+    }
+
+    private void Paint(Button button, bool green)
+    {
+        if (button.targetGraphic is Image img) img.sprite = green ? greenButtonSprite : blueButtonSprite;
+    }
+
+    /// <summary>Acts only when the state changes: the on button while muted, the off button while sounds play.</summary>
+    public void Sound_Click(bool openSounds)
+    {
+        var sound = Game.soundManager;
+        if (openSounds != sound.isMute) return;
+        sound.ToggleMute();
+        UpdateModeButtons();
+        sound.Play_Sound("butonClick", 0.4f);
+    }
+
+    public void Music_Click(bool openMusic)
+    {
+        var sound = Game.soundManager;
+        if (openMusic != sound.isMusic) sound.ToggleMusic();
+        UpdateModeButtons();
+    }
+
+    public void Vibrate_Click(bool isVibrate)
+    {
+        if (isVibrate == Game.IsVibrate) return;
+        Game.IsVibrate = isVibrate;
+        UpdateModeButtons();
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
+    }
+
+    public void OK_Click()
+    {
+        closeRequested = true;
+        darkPanelFade.FadeOut(0.5f);
+        Hide();
+        if (!isForceShow) Game.soundManager.Play_Sound("butonClick", 0.4f);
+        else Game.canvasManager.HomeCanvas.StartCoroutine(Game.canvasManager.HomeCanvas.ForceStart(0f));
+    }
+
+    /// <summary>
+    /// The keyboard: Escape and Enter press OK; S, M and V flip sounds, music and vibration while the switches show.
+    /// </summary>
+    protected override void Update()
+    {
+        if (closeRequested) return;
+        var input = InputState.For(scene!);
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return))
+        {
+            OK_Click();
+            return;
+        }
+        if (!buttonsObject.activeInHierarchy) return;
+        if (input.GetKeyDown(KeyCode.S)) Sound_Click(Game.soundManager.isMute);
+        if (input.GetKeyDown(KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
+        if (input.GetKeyDown(KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
+    }
+}

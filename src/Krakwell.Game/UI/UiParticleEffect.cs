@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Krakwell.Game.UI;
+
+/// <summary>
+/// Particles drawn on a screen: sparks, shine and confetti in the screen's own layout units, each particle an
+/// image under this element (the 3D particle effects live in the world and are drawn behind every screen).
+/// Plays, stops and clears as a particle effect does; emitters are the same settings, read in the plane.
+/// Runs on unscaled time, so it also moves on a paused game.
+/// </summary>
+public sealed class UiParticleEffect : Behaviour
+{
+    public List<ParticleEmitter> emitters = new();
+    public Sprite? sprite;
+    public bool playOnAwake;
+
+    /// <summary>Images kept for particles; a particle released while all are in use is not made.</summary>
+    public int maxParticles = 96;
+
+    private struct Bit
+    {
+        public ParticleEmitter emitter;
+        public Vector2 position, velocity;
+        public float age, lifetime, size;
+    }
+
+    [NotCopied] private List<Bit> bits = new();
+    [NotCopied] private List<Image> pool = new();
+    [NotCopied] private float[] carry = [];
+    [NotCopied] private float elapsed;
+    [NotCopied] private bool playing, emitting;
+
+    public bool isPlaying => playing;
+
+    public int particleCount => bits.Count;
+
+    protected override void Start()
+    {
+        if (playOnAwake && !playing) Play();
+    }
+
+    public void Play(bool withChildren = true)
+    {
+        playing = true;
+        emitting = true;
+        elapsed = 0f;
+        carry = new float[emitters.Count];
+        for (int i = 0; i < emitters.Count; i++) Spawn(emitters[i], emitters[i].burstCount);
+    }
+
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        emitting = false;
+        if (clear) Clear();
+        if (bits.Count == 0) playing = false;
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        bits.Clear();
+        Draw();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (dt <= 0f) return;
+        if (emitting)
+        {
+            float before = elapsed;
+            elapsed += dt;
+            bool looping = false;
+            float longest = 0f;
+            if (carry.Length != emitters.Count) carry = new float[emitters.Count];
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                var em = emitters[i];
+                float length = MathF.Max(em.duration, 1e-3f);
+                longest = MathF.Max(longest, length);
+                looping |= em.looping;
+                float span = em.looping ? dt : MathF.Max(0f, MathF.Min(elapsed, length) - MathF.Min(before, length));
+                carry[i] += em.rateOverTime * span;
+                int n = (int)carry[i];
+                carry[i] -= n;
+                Spawn(em, n);
+                if (em.looping) Spawn(em, em.burstCount * ((int)(elapsed / length) - (int)(before / length)));
+            }
+            if (!looping && elapsed >= longest) emitting = false;
+        }
+        for (int i = bits.Count - 1; i >= 0; i--)
+        {
+            var b = bits[i];
+            b.age += dt;
+            if (b.age >= b.lifetime)
+            {
+                bits.RemoveAt(i);
+                continue;
+            }
+            b.velocity += new Vector2(b.emitter.gravity.X, b.emitter.gravity.Y) * dt;
+            if (b.emitter.drag > 0f) b.velocity *= MathF.Max(0f, 1f - b.emitter.drag * dt);
+            b.position += b.velocity * dt;
+            bits[i] = b;
+        }
+        if (playing && !emitting && bits.Count == 0) playing = false;
+        Draw();
+    }
+
+    private void Spawn(ParticleEmitter em, int count)
+    {
+        var rnd = scene!.Random;
+        var axis = new Vector2(em.direction.X, em.direction.Y);
+        float baseAngle = axis.LengthSquared() > 0f ? MathF.Atan2(axis.Y, axis.X) : MathF.PI / 2f;
+        for (int k = 0; k < count && bits.Count < maxParticles; k++)
+        {
+            float a = baseAngle + rnd.Range(-em.spreadAngle, em.spreadAngle) * MathUtil.Deg2Rad;
+            float speed = rnd.Range(em.speedMin, em.speedMax);
+            float r = em.radius > 0f ? MathF.Sqrt(rnd.Value) * em.radius : 0f;
+            float ra = rnd.Range(0f, MathF.PI * 2f);
+            bits.Add(new Bit
+            {
+                emitter = em,
+                position = new Vector2(MathF.Cos(ra), MathF.Sin(ra)) * r,
+                velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed,
+                lifetime = MathF.Max(1e-3f, rnd.Range(em.lifetimeMin, em.lifetimeMax)),
+                size = rnd.Range(em.sizeMin, em.sizeMax),
+            });
+        }
+    }
+
+    private void Draw()
+    {
+        while (pool.Count < bits.Count)
+        {
+            var go = new GameObject("Particle");
+            go.transform.SetParent(transform, false);
+            go.AddComponent<RectTransform>();
+            var img = go.AddComponent<Image>();
+            img.sprite = sprite ?? UiSprites.Circle;
+            img.raycastTarget = false;
+            pool.Add(img);
+        }
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var img = pool[i];
+            bool used = i < bits.Count;
+            if (img.gameObject.activeSelf != used) img.gameObject.SetActive(used);
+            if (!used) continue;
+            var b = bits[i];
+            float t = b.age / b.lifetime;
+            float size = b.size * (1f + (b.emitter.endSizeScale - 1f) * t);
+            img.color = Color.Lerp(b.emitter.startColor, b.emitter.endColor, t);
+            img.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), b.position, new Vector2(size, size));
+        }
+    }
+}

@@ -1,0 +1,73 @@
+namespace Krakwell.Platform.Prefs;
+
+/// <summary>
+/// One game per data folder: a second game on the same folder would overwrite the first one's saves with its
+/// own. The lock is an exclusive advisory lock (flock) on "krakwell.lock" in the folder, which the system lets go
+/// of when the process ends in any way, a kill included.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "krakwell.lock";
+
+    const int EWouldBlock = 11;
+
+    readonly FileStream stream;
+
+    DataFolderLock(FileStream stream, string path)
+    {
+        this.stream = stream;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Takes the lock on <paramref name="folder"/>. Null with <paramref name="heldByAnother"/> true when
+    /// another process holds it; null with false (and <paramref name="problem"/> saying why) when the folder
+    /// cannot hold a lock at all, in which case the game goes on without one.</summary>
+    public static DataFolderLock? TryTake(string folder, out bool heldByAnother, out string? problem)
+    {
+        heldByAnother = false;
+        problem = null;
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        try
+        {
+            // On Linux .NET takes flock(LOCK_EX | LOCK_NB) for FileShare.None, and fails at once if it is held.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                stream.SetLength(0);
+                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+                stream.Write(pid, 0, pid.Length);
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                // The pid is only a courtesy for whoever looks at the file.
+            }
+            return new DataFolderLock(stream, path);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        catch (IOException e)
+        {
+            // A lock held elsewhere fails with EWOULDBLOCK, which .NET passes on as the exception's code.
+            heldByAnother = e.HResult == EWouldBlock;
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public void Dispose() => stream.Dispose();
+}

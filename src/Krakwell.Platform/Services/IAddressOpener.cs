@@ -1,0 +1,10 @@
+namespace Krakwell.Platform.Services;
+
+/// <summary>Opens an address (a store page, a web page) with the system, outside the game.</summary>
+public interface IAddressOpener
+{
+    void OpenUrl(string url);
+
+    /// <summary>The scene's opener, else one that only logs the address.</summary>
+    static IAddressOpener For(Scene? scene) => scene?.GetService<IAddressOpener>() ?? LoggingAddressOpener.Instance;
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Krakwell.Desktop.Tests.Play;
+
+/// <summary>
+/// The game as a desktop player has it, in the real window under X, driven by xdotool on a display of the test's
+/// own: a mouse drag on the joystick moved in absolute steps, the arrow keys, fullscreen and the window kept
+/// between launches. What the window shows is read from the X server while the game runs.
+/// </summary>
+public sealed class DesktopPlayerWindowTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "krakwell-desktopplayer-" + Guid.NewGuid().ToString("N"));
+    private readonly PrivateX x = new();
+    private readonly ITestOutputHelper output;
+
+    public DesktopPlayerWindowTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(data);
+    }
+
+    public void Dispose()
+    {
+        x.Dispose();
+        try { Directory.Delete(data, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Folder => Path.Combine(data, "krakwell");
+
+    private void ChooseTank(int type)
+    {
+        var store = new PreferenceStore(Folder);
+        store.SetInt("PlayerVehicleType", type);
+        store.Save();
+    }
+
+    private DesktopProcess Start(params string[] args) => DesktopProcess.Start(["--scene", "Main", .. args], x.Environment(data));
+
+    private void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
+
+    private static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private void MoveTo(DesktopProcess game, string window, Vector2 p) => Xdo(game, "mousemove", "--window", window, N(p.X), N(p.Y));
+
+    private PngImage Grab(DesktopProcess game, string window) => X11Grab.Window(x.DisplayOf(game), window);
+
+    /// <summary>The in-game canvas's scale in a window of this size: the whole 1080 × 1920 layout in view.</summary>
+    private static float CanvasScale(int w, int h) => MathF.Min(w / 1080f, h / 1920f);
+
+    /// <summary>Starts a run from the home screen's Play button, and waits until the home screen has moved out.</summary>
+    private string Play(DesktopProcess game, int w, int h, string tankName)
+    {
+        var window = x.WindowOf(game);
+        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+        Xdo(game, "windowfocus", "--sync", window);
+        Thread.Sleep(1500); // the home screen moves in
+        float s = CanvasScale(w, h);
+        MoveTo(game, window, new Vector2(w / 2f, h / 2f + 180f * s));
+        Xdo(game, "click", "1");
+        game.WaitForLine(l => l.StartsWith($"Run started with the {tankName}", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the run's start");
+        Thread.Sleep(1500);
+        return window;
+    }
+
+    /// <summary>
+    /// The knob's centre: the point around which the knob's edge (a circle of <paramref name="radius"/>, white laid
+    /// over the ring) is sharpest, inside <paramref name="area"/> around <paramref name="centre"/>.
+    /// </summary>
+    private static Vector2 FindKnob(PngImage img, Vector2 centre, float area, float radius)
+    {
+        const int Angles = 64;
+        float best = float.MinValue;
+        var at = centre;
+        for (int cy = (int)(centre.Y - area); cy <= centre.Y + area; cy++)
+            for (int cx = (int)(centre.X - area); cx <= centre.X + area; cx++)
+            {
+                if ((cx - centre.X) * (cx - centre.X) + (cy - centre.Y) * (cy - centre.Y) > area * area) continue;
+                float sum = 0f;
+                int n = 0;
+                for (int k = 0; k < Angles; k++)
+                {
+                    float a = MathF.Tau * k / Angles, c = MathF.Cos(a), sn = MathF.Sin(a);
+                    int ix = (int)(cx + c * (radius - 3f)), iy = (int)(cy + sn * (radius - 3f));
+                    int ox = (int)(cx + c * (radius + 3f)), oy = (int)(cy + sn * (radius + 3f));
+                    if (ix < 0 || iy < 0 || ox < 0 || oy < 0 || ix >= img.Width || ox >= img.Width || iy >= img.Height || oy >= img.Height) continue;
+                    sum += Brightness(img[ix, iy]) - Brightness(img[ox, oy]);
+                    n++;
+                }
+                if (n < Angles * 2 / 3) continue;
+                if (sum / n > best) { best = sum / n; at = new Vector2(cx, cy); }
+            }
+        return at;
+    }
+
+    private static float Brightness((byte r, byte g, byte b) p) => (p.r + p.g + p.b) / 3f;
+
+    /// <summary>Pixels of the laser's red along the near part of the line from the tank (the view's centre) to <paramref name="target"/>.</summary>
+    private static int BeamPixels(PngImage img, Vector2 target)
+    {
+        var from = new Vector2(img.Width / 2f, img.Height / 2f);
+        var seen = new HashSet<(int, int)>();
+        int n = 0;
+        for (float t = 0.15f; t <= 0.6f; t += 0.002f)
+        {
+            var c = Vector2.Lerp(from, target, t);
+            for (int dy = -4; dy <= 4; dy++)
+                for (int dx = -4; dx <= 4; dx++)
+                {
+                    int px = (int)c.X + dx, py = (int)c.Y + dy;
+                    if (!seen.Add((px, py))) continue;
+                    var (r, g, b) = img[px, py];
+                    if (r > 225 && g < 160 && b < 130) n++;
+                }
+        }
+        return n;
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(960, 600)]
+    [InlineData(1200, 700)]
+    public void A_drag_on_the_joystick_moves_the_knob_step_by_step_and_never_fires(int w, int h)
+    {
+        // The laser tank: a fire touch shows at once as its beam.
+        ChooseTank(12);
+        using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
+        var window = Play(game, w, h, "LaserTank");
+        float s = CanvasScale(w, h);
+        var ring = new Vector2(190f * s, h - 190f * s);
+        float half = 170f * s, knob = 85f * s;
+        // Up the road that leaves the start crossing to the upper right, about 30 units out.
+        var target = new Vector2(w / 2f, h / 2f) + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h));
+
+        // A press on the open city fires: the beam is there while the button is held, and goes with it.
+        MoveTo(game, window, target);
+        Thread.Sleep(200);
+        Xdo(game, "mousedown", "1");
+        Thread.Sleep(1000);
+        int beamHeld = BeamPixels(Grab(game, window), target);
+        Xdo(game, "mouseup", "1");
+        Thread.Sleep(600);
+        int beamLetGo = BeamPixels(Grab(game, window), target);
+
+        // A press on the ring: the knob comes to the pointer and follows each absolute move of it.
+        MoveTo(game, window, ring);
+        Thread.Sleep(200);
+        Xdo(game, "mousedown", "1");
+        Thread.Sleep(300);
+        var knobs = new List<(Vector2 expected, Vector2 seen)>();
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+        for (int i = 1; i <= 4; i++)
+        {
+            var pointer = ring + new Vector2(0.2f * i, -0.1f * i) * half;
+            MoveTo(game, window, pointer);
+            Thread.Sleep(300);
+            // The knob travels 0.7 of the way the pointer went from the ring's centre.
+            knobs.Add((ring + (pointer - ring) * 0.7f, FindKnob(Grab(game, window), ring, half, knob)));
+        }
+        // On out of the corner and across the city, where a press would fire; held there for a second.
+        var last = ring + new Vector2(0.8f, -0.4f) * half;
+        for (int i = 1; i <= 6; i++)
+        {
+            MoveTo(game, window, Vector2.Lerp(last, target, i / 6f));
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1000);
+        var dragged = Grab(game, window);
+        int beamDragged = BeamPixels(dragged, target);
+        var rim = ring + Vector2.Normalize(target - ring) * half * 0.7f;
+        knobs.Add((rim, FindKnob(dragged, ring, half, knob)));
+        Xdo(game, "mouseup", "1");
+        Thread.Sleep(500);
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+
+        output.WriteLine($"{w}x{h}: beam held {beamHeld}, let go {beamLetGo}, after the drag {beamDragged}");
+        foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
+        Assert.True(beamHeld > 25, $"a press on the city did not fire ({beamHeld} beam pixels)");
+        Assert.True(beamLetGo < 5, $"the beam stayed after the button was let go ({beamLetGo})");
+        Assert.True(beamDragged < 5, $"a drag begun on the joystick fired ({beamDragged} beam pixels)");
+        float tolerance = Math.Max(4f, 0.06f * half);
+        foreach (var (e, seen) in knobs)
+            Assert.True(Vector2.Distance(e, seen) <= tolerance, $"the knob is at {seen}, not at {e}");
+        // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale.
+        float corner = 120f * s / 0.3168317f;
+        Assert.True(ring.X + half <= corner && h - ring.Y + half <= corner);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    /// <summary>
+    /// How far the city moved between two pictures (pixels, screen axes): the shift that lines up a box around the
+    /// view's centre best, the tank itself left out (the camera keeps it in the middle).
+    /// </summary>
+    private static Vector2 CityShift(PngImage before, PngImage after, int box, int range)
+    {
+        int cx = before.Width / 2, cy = before.Height / 2;
+        long bestCost = long.MaxValue;
+        var best = Vector2.Zero;
+        for (int dy = -range; dy <= range; dy += 2)
+            for (int dx = -range; dx <= range; dx += 2)
+            {
+                long cost = 0;
+                for (int y = cy - box; y < cy + box; y += 4)
+                    for (int x = cx - box; x < cx + box; x += 4)
+                    {
+                        if (Math.Abs(x - cx) < 30 && Math.Abs(y - cy) < 30) continue;
+                        var a = before[x, y];
+                        var b = after[x + dx, y + dy];
+                        cost += Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b);
+                    }
+                if (cost < bestCost) { bestCost = cost; best = new Vector2(dx, dy); }
+            }
+        return best;
+    }
+
+    [WindowFact]
+    public void Each_arrow_key_moves_the_tank_the_way_it_points_on_the_screen()
+    {
+        using var game = Start("--window", "540x960", "--exit-after", "40");
+        var window = Play(game, 540, 960, "MiniTank");
+        // On the screen (y down): the way each key should take the tank.
+        (string key, Vector2 way)[] keys = [("Up", new(0, -1)), ("Right", new(1, 0)), ("Down", new(0, 1)), ("Left", new(-1, 0))];
+        var lines = new List<string>();
+        var wrong = new List<string>();
+        foreach (var (key, way) in keys)
+        {
+            var before = Grab(game, window);
+            Xdo(game, "keydown", key);
+            Thread.Sleep(400);
+            Xdo(game, "keyup", key);
+            Thread.Sleep(400);
+            var after = Grab(game, window);
+            // The camera follows the tank, so the city moves the other way.
+            var tank = -CityShift(before, after, 110, 70);
+            lines.Add($"{key}: the tank moved {tank} on the screen");
+            if (tank.Length() < 10f || Vector2.Dot(Vector2.Normalize(tank), way) < 0.9f) wrong.Add(key);
+        }
+        output.WriteLine(string.Join("\n", lines));
+        Assert.True(wrong.Count == 0, $"keys that did not go their way: {string.Join(", ", wrong)}\n{string.Join("\n", lines)}");
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Krakwell.Game.Tests.Services;
+
+[Collection("Game")]
+public sealed class MoreGamesCanvasTests
+{
+    private static MoreGamesCanvas Open(CatalogueWorld w, List<QuenvoGameData> records)
+    {
+        w.Cache(records);
+        w.Host.RunFrame();
+        var screen = w.World.Game.canvasManager.MoreGamesCanvas;
+        screen.Show();
+        w.Host.RunFrame();
+        return screen;
+    }
+
+    public static TheoryData<int, bool, float[], float> Layouts => new()
+    {
+        // games in the catalogue, whether this game is one of them, the entries' positions (x, y pairs), content height
+        { 5, true, [-80, 0, 80, 0, -80, -175, 80, -175], 420 },
+        { 9, false, [-80, 0, 80, 0, -80, -175, 80, -175, -80, -350, 80, -350, -80, -525, 80, -525, -80, -700], 875 },
+        { 1, false, [-80, 0], 420 },
+        { 0, false, [], 420 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Entries_go_in_two_columns_and_the_content_fits_them(int games, bool thisGameListed, float[] positions, float height)
+    {
+        using var w = new CatalogueWorld();
+        var records = Enumerable.Range(0, games).Select(i => w.Record($"com.krakwellgames.game{i}", $"Game {i}", imageUrl: "")).ToList();
+        if (thisGameListed) records[2] = w.Record(GameManager.GAME_IDENTIFIER, GameManager.GAME_NAME, imageUrl: "");
+        var screen = Open(w, records);
+
+        var want = Enumerable.Range(0, positions.Length / 2).Select(i => new Vector2(positions[i * 2], positions[i * 2 + 1])).ToList();
+        Assert.Equal(want, screen.gamesList.Select(g => g.GetComponent<RectTransform>()!.anchoredPosition));
+        Assert.Equal(Enumerable.Range(0, want.Count), screen.gamesList.Select(g => g.Data.Index));
+        Assert.DoesNotContain(screen.gamesList, g => g.Data.ID == GameManager.GAME_IDENTIFIER);
+        Assert.Equal(records.Where(r => r.ID != GameManager.GAME_IDENTIFIER).Select(r => r.Name), screen.gamesList.Select(g => g.NameText.text));
+        Assert.Equal(new Vector2(392f, height), screen.contentPanel.sizeDelta);
+    }
+
+    [Fact]
+    public void A_game_without_a_store_link_is_left_out_and_the_list_is_built_once()
+    {
+        using var w = new CatalogueWorld();
+        var records = new List<QuenvoGameData>
+        {
+            w.Record("com.krakwellgames.a", "A", imageUrl: ""),
+            w.Record("com.krakwellgames.b", "B", imageUrl: "", marketUrl: null),
+            w.Record("com.krakwellgames.c", "C", imageUrl: "", marketUrl: "x"),
+        };
+        records[2].MarketUrl = "";
+        var screen = Open(w, records);
+        Assert.Equal(["A"], screen.gamesList.Select(g => g.Data.Name));
+
+        screen.Close_Click();
+        w.Host.RunFor(1.5f);
+        Assert.False(screen.gameObject.activeSelf);
+        w.Cache([w.Record("com.krakwellgames.d", "D"), w.Record("com.krakwellgames.e", "E")]);
+        screen.Show();
+        w.Host.RunFrame();
+        Assert.Equal(["A"], screen.gamesList.Select(g => g.Data.Name));
+        Assert.Single(screen.contentPanel.gameObject.transform.Children);
+    }
+
+    [Fact]
+    public void Icons_are_fetched_and_decoded_into_their_entries_and_a_bad_one_keeps_the_placeholder()
+    {
+        using var w = new CatalogueWorld();
+        var records = new List<QuenvoGameData>
+        {
+            w.Record("com.krakwellgames.harbourhopper", "Harbour Hopper"),
+            w.Record("com.krakwellgames.skystacker", "Sky Stacker"),
+            w.Record("com.krakwellgames.a", "Not a picture", imageUrl: w.Server.BaseUrl + "check/not-an-image.png"),
+            w.Record("com.krakwellgames.b", "Gone", imageUrl: w.Server.BaseUrl + "check/missing"),
+            w.Record("com.krakwellgames.c", "Huge", imageUrl: w.Server.BaseUrl + "check/large?bytes=2097153"),
+            w.Record("com.krakwellgames.d", "Local file", imageUrl: "file:///etc/hostname"),
+        };
+        using var log = Log.Capture();
+        var screen = Open(w, records);
+        Assert.True(w.Host.RunUntil(() => screen.gamesList.Take(2).All(g => g.IconImage.sprite != MoreGamesScreen.PlaceholderIcon), 20_000), string.Join(" | ", log.Lines));
+        w.Host.RunFrames(200);
+
+        foreach (var g in screen.gamesList.Take(2))
+        {
+            var sprite = g.IconImage.sprite!;
+            Assert.Equal((128, 128), (sprite.texture.width, sprite.texture.height));
+            Assert.Equal(new Rect(0, 0, 128, 128), sprite.rect);
+            Assert.Equal(Vector2.Zero, sprite.pivot);
+            // A picture, not an empty texture: the middle of the icon is opaque and not all one colour.
+            Assert.Equal(255, sprite.texture.GetPixel(64, 64).a * 255, 0);
+            Assert.True(Enumerable.Range(0, 128).Select(x => sprite.texture.GetPixel(x, 64)).Distinct().Count() > 3);
+        }
+        foreach (var g in screen.gamesList.Skip(2)) Assert.Same(MoreGamesScreen.PlaceholderIcon, g.IconImage.sprite);
+        Assert.Single(log.Lines, l => l.Contains("Not a picture icon could not be decoded") || l.Contains("Not a picture icon is not a picture"));
+        Assert.Single(log.Lines, l => l.Contains("HTTP 404"));
+        Assert.Single(log.Lines, l => l.Contains("more than 2097152 bytes"));
+        Assert.Single(log.Lines, l => l.Contains("not an http or https address"));
+    }
+
+    [Fact]
+    public void Tapping_a_game_opens_its_store_page()
+    {
+        using var w = new CatalogueWorld();
+        var screen = Open(w, [w.Record("com.krakwellgames.a", "A", imageUrl: ""), w.Record("com.krakwellgames.b", "B", imageUrl: "")]);
+        // The window has opened: its elements have moved in before the tap.
+        w.Host.RunFor(1.5f);
+        var b = screen.gamesList[1].GetComponent<RectTransform>()!.pixelRect;
+        w.Host.Click(new Vector2(b.x + b.width / 2f, b.y + b.height / 2f));
+        w.Host.RunFrames(2);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.krakwellgames.b"], w.Opener.Opened);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Reflection;
+
+namespace Krakwell.Game.Tests.UI;
+
+[Collection("Game")]
+public sealed class ScreenLayoutTests
+{
+    /// <summary>Every screen the screens' holder knows, shown on its own in a window of each shape, lies wholly in the window.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 600)]
+    [InlineData(1200, 700)]
+    public void Every_screen_fits_in_portrait_landscape_and_wide_windows(int width, int height)
+    {
+        using var w = new GameWorld();
+        w.Scene.Screen.width = width;
+        w.Scene.Screen.height = height;
+        w.Host.RunFrames(90);
+        var holder = w.Game.canvasManager;
+        var screens = typeof(CanvasManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => typeof(BaseCanvas).IsAssignableFrom(f.FieldType))
+            .Select(f => f.GetValue(holder) as BaseCanvas)
+            .OfType<BaseCanvas>()
+            .Where(c => !c.IsDestroyed)
+            .ToList();
+        Assert.Contains(screens, s => s is HomeCanvas);
+        Assert.Contains(screens, s => s is InGameCanvas);
+        foreach (var s in screens) s.HideNow();
+        w.Host.RunFrame();
+
+        int checkedItems = 0;
+        foreach (var screen in screens)
+        {
+            screen.Show();
+            w.Host.RunFrames(120); // every move-in is over well within 2 s
+            var items = new List<UiDrawItem>();
+            UiDrawList.Build(w.Scene, items);
+            foreach (var item in items.Where(i => i.source != null && IsUnder(i.source.transform, screen.transform)))
+            {
+                // What a mask clips only shows inside the mask.
+                var r = item.clip ?? item.rect;
+                Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= width + 0.5f && r.yMax <= height + 0.5f,
+                    $"{screen.GetType().Name}: {item.source!.gameObject.name} at {r} leaves the {width}x{height} window");
+                checkedItems++;
+            }
+            screen.HideNow();
+            w.Host.RunFrame();
+        }
+        Assert.True(checkedItems > 3);
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.parent) if (x == root) return true;
+        return false;
+    }
+}

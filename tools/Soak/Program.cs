@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Krakwell.Soak;
+
+/// <summary>
+/// Plays the real game scene headless for a number of game minutes with scripted input (driving, firing, runs
+/// started and ended every way: <see cref="SoakDirector"/>) and reports, at intervals, the failures logged, the scene's objects, physics bodies, audio
+/// sources and voices, and the managed memory. At the end it says whether anything failed or grew:
+/// <c>dotnet run -c Release --project tools/Soak [-- --minutes 60] [--every 5] [--seed 1]</c>.
+/// Exit code 0 when nothing failed and nothing grew, 1 otherwise.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        double minutes = 60, every = 5;
+        int seed = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool hasValue = i + 1 < args.Length;
+            if (args[i] == "--minutes" && hasValue) minutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--every" && hasValue) every = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--seed" && hasValue) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
+            {
+                Console.Error.WriteLine("usage: Soak [--minutes M] [--every M] [--seed N]");
+                return 2;
+            }
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "krakwell-soak-" + Guid.NewGuid().ToString("N"));
+        Log.WriteToConsole = false;
+        int failureLines = 0, runsStarted = 0;
+        var firstFailures = new List<string>();
+        using var watch = Log.Capture(line =>
+        {
+            if (line.StartsWith("Run started", StringComparison.Ordinal)) runsStarted++;
+            if (line.Contains("\n   at ", StringComparison.Ordinal) || line.Contains("the same failure", StringComparison.Ordinal))
+            {
+                failureLines++;
+                if (firstFailures.Count < 5) firstFailures.Add(line);
+            }
+        });
+
+        var store = new PreferenceStore(folder);
+        var scene = GameScene.Create(store);
+        var host = new HeadlessHost(scene, seed);
+        var autoSave = PreferenceAutoSave.Attach(scene, store);
+        var player = new SoakPlayer(host, seed);
+        var director = new SoakDirector(host);
+
+        var samples = new List<Sample>();
+        int framesPerMinute = (int)Math.Round(60 / host.FrameTime);
+        int totalFrames = (int)(minutes * framesPerMinute);
+        int sampleEvery = Math.Max(1, (int)(every * framesPerMinute));
+        var wall = Stopwatch.StartNew();
+        int startLevel = GameManager.Current!.CurrentLevel;
+
+        Console.WriteLine($"Soak: {minutes:0.#} game minutes at {1 / host.FrameTime:0} frames a second, seed {seed}, preferences in {folder}");
+        Console.WriteLine(" minute | failures | objects | bodies | colliders | sources | voices | managed MB | wall s");
+        samples.Add(Take(0, scene, scene.Failures.Total, wall));
+        Print(samples[^1]);
+        for (int frame = 1; frame <= totalFrames; frame++)
+        {
+            host.RunFrame();
+            // The soak has no pause button to press again: a paused game would stand still for the rest of the hour.
+            if (scene.Time.timeScale == 0f) scene.Time.timeScale = 1f;
+            if (frame % sampleEvery == 0 || frame == totalFrames)
+            {
+                samples.Add(Take(frame / (double)framesPerMinute, scene, scene.Failures.Total, wall));
+                Print(samples[^1]);
+            }
+        }
+
+        var game = GameManager.Current!;
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, Replay {director.Replays}, Home {director.HomesAfterGameOver}); runs given up for home: {director.Cancels}; stuck screens: {director.Stuck}");
+        Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
+
+        var growing = Growth(samples);
+        foreach (var g in growing) Console.WriteLine($"GROWING: {g}");
+        foreach (var f in firstFailures) Console.WriteLine($"FAILURE: {f}");
+        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0;
+        Console.WriteLine(ok ? "Nothing failed, nothing grew." : $"{scene.Failures.Total} failures reported, {growing.Count} measures growing.");
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        return ok ? 0 : 1;
+    }
+
+    const string StoredKeysName = "GameStartCount";
+
+    readonly record struct Sample(double Minute, int Failures, int Objects, int Bodies, int Colliders, int Sources, int Voices, double ManagedMb, double WallSeconds);
+
+    static Sample Take(double minute, Scene scene, int failures, Stopwatch wall)
+    {
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        return new Sample(minute, failures, scene.AllObjects().Count(), scene.Physics.bodyCount, scene.Physics.colliderCount,
+            scene.FindObjectsOfType<AudioSource>(includeInactive: true).Length, scene.Audio.VoiceCount, managed / (1024.0 * 1024.0), wall.Elapsed.TotalSeconds);
+    }
+
+    static void Print(Sample s)
+        => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $" {s.Minute,6:0.#} | {s.Failures,8} | {s.Objects,7} | {s.Bodies,6} | {s.Colliders,9} | {s.Sources,7} | {s.Voices,6} | {s.ManagedMb,10:0.0} | {s.WallSeconds,6:0}"));
+
+    /// <summary>A measure grows when the average of the last third of the samples is well above that of the middle
+    /// third (the first third is warm-up: the city is still being built).</summary>
+    static List<string> Growth(List<Sample> samples)
+    {
+        var found = new List<string>();
+        if (samples.Count < 6) return found;
+        int third = samples.Count / 3;
+        var middle = samples.Skip(third).Take(third).ToList();
+        var last = samples.Skip(samples.Count - third).ToList();
+        void Check(string name, Func<Sample, double> of, double slack)
+        {
+            double a = middle.Average(of), b = last.Average(of);
+            if (b > a * 1.1 + slack) found.Add($"{name}: {a:0.#} on average in the middle third, {b:0.#} in the last");
+        }
+        Check("objects", s => s.Objects, 50);
+        Check("bodies", s => s.Bodies, 10);
+        Check("colliders", s => s.Colliders, 50);
+        Check("sources", s => s.Sources, 10);
+        Check("voices", s => s.Voices, 5);
+        Check("managed MB", s => s.ManagedMb, 5);
+        return found;
+    }
+}
