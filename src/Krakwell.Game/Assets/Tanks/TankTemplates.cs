@@ -11,6 +11,9 @@ namespace Krakwell.Game.Assets.Tanks;
 /// </summary>
 public static class TankTemplates
 {
+    /// <summary>The flat colour the tank's hidden parts are drawn in behind buildings and trees.</summary>
+    public static readonly Color SilhouetteColor = new(0.35f, 0.85f, 1f);
+
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
 
     /// <summary>The burnt look of a crashed tank.</summary>
@@ -35,6 +38,7 @@ public static class TankTemplates
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.mesh = HullMesh(d, trackWidth);
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
+        bodyRenderer.silhouetteColor = SilhouetteColor;
 
         var turret = SceneParts.NewChild("Turret", tank);
         turret.transform.localPosition = new Vector3(0f, 0.35f + look.Hull.Y, -look.Hull.Z * 0.08f);
@@ -44,6 +48,7 @@ public static class TankTemplates
         var turretRenderer = turret.AddComponent<MeshRenderer>();
         turretRenderer.mesh = TurretMesh(d, Matrix4x4.CreateFromQuaternion(lie));
         turretRenderer.sharedMaterial = new Material(d.Name + " turret", Color.white);
+        turretRenderer.silhouetteColor = SilhouetteColor;
 
         var firePoint = SceneParts.NewChild("firePoint", turret);
         firePoint.transform.localPosition = Vector3.Transform(new Vector3(0f, BarrelHeight(look), look.TurretRadius + look.BarrelLength), lie);
