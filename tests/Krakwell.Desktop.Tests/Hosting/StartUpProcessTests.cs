@@ -45,10 +45,10 @@ public sealed class StartUpProcessTests
     [WindowFact]
     public void A_second_game_on_the_same_data_folder_says_the_first_is_running()
     {
-        using var first = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "60"]);
+        using var first = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "60"]);
         first.WaitForLine(l => l == "First frame drawn", Patience, "the first game's first frame");
 
-        using var second = DesktopProcess.Start(["--scene", "WindowTest", "--frames", "5"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = first.DataFolder });
+        using var second = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--frames", "5"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = first.DataFolder });
         Assert.Equal(5, second.WaitForExit(Patience));
         Assert.Contains("already running", second.StdErr, StringComparison.Ordinal);
 
@@ -59,11 +59,11 @@ public sealed class StartUpProcessTests
     [WindowFact]
     public void A_window_larger_than_the_display_is_refused_with_a_message()
     {
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--window", "20000x300"]);
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--window", "20000x300"]);
         Assert.Equal(2, game.WaitForExit(Patience));
         Assert.Contains("larger than OpenGL draws", game.StdErr, StringComparison.Ordinal);
 
-        using var wide = DesktopProcess.Start(["--scene", "WindowTest", "--window", "9000x300"]);
+        using var wide = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--window", "9000x300"]);
         Assert.Equal(2, wide.WaitForExit(Patience));
         Assert.Contains("does not fit on the display", wide.StdErr, StringComparison.Ordinal);
     }

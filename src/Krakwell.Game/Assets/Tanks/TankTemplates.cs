@@ -6,11 +6,15 @@ namespace Krakwell.Game.Assets.Tanks;
 /// The seven player tanks of <see cref="TankTable"/> as object templates. Each is a hull with tracks and a
 /// turret of its own look, a rigid body, a box collider, the tag "Player", a <see cref="PlayerManager"/> with
 /// the shell it fires, and the children the tank uses: "firePoint" on the turret (with the laser tank's
-/// "Laser"), the two effects and the four sound sources.
+/// "Laser"), the two effects (the wreck's smoke with its flames), the four sound sources and the shield's glow,
+/// and the burnt look of its wreck.
 /// </summary>
 public static class TankTemplates
 {
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
+
+    /// <summary>The burnt look of a crashed tank.</summary>
+    private static readonly Material Wreck = new("TankWreck", new Color(0.2f, 0.19f, 0.18f));
 
     /// <summary>Sets each tank's template on the game manager; the firing step has made the shell.</summary>
     public static void Build(SceneParts parts)
@@ -67,6 +71,11 @@ public static class TankTemplates
         pm.fireRate = d.Stats.FireRate;
         pm.health = d.Stats.Health;
         pm.speed = d.Stats.Speed;
+        pm.crashMat = Wreck;
+
+        // The health power-up's shield, and the wreck's flames under its smoke.
+        ShieldGlow.Add(tank);
+        WreckFire.Add(tank, box.size);
 
         tank.SetActive(true);
         return tank;
