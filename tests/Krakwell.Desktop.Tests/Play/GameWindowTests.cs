@@ -36,7 +36,7 @@ public sealed class GameWindowTests : IDisposable
     int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
 
     /// <summary>A click on the home screen's Play button, once it has moved in (window pixels from the top-left).</summary>
-    internal static readonly string[] PressPlay = ["--click", "270,570", "--click-frame", "45"];
+    internal static readonly string[] PressPlay = ["--click", "270,460", "--click-frame", "45"];
 
     DesktopProcess Start(string screenshot, int frames)
         => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
