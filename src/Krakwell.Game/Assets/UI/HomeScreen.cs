@@ -134,15 +134,17 @@ public static class HomeScreen
         var fx = go.AddComponent<UiParticleEffect>();
         fx.sprite = UiSprites.Glow;
         fx.maxParticles = 60;
+        // A flat band round the name, low enough that no spark drifts off the top of the window.
+        fx.area = new Vector2(1f, 0.15f);
         fx.emitters.Add(new ParticleEmitter
         {
             rateOverTime = 18f,
             looping = true,
             duration = 1f,
-            lifetimeMin = 1.2f,
-            lifetimeMax = 2.2f,
-            speedMin = 20f,
-            speedMax = 70f,
+            lifetimeMin = 1.0f,
+            lifetimeMax = 1.8f,
+            speedMin = 10f,
+            speedMax = 40f,
             sizeMin = 14f,
             sizeMax = 30f,
             endSizeScale = 0.1f,
