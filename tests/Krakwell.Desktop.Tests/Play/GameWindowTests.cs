@@ -174,7 +174,7 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "6", .. PressPlay],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9", .. PressPlay],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
