@@ -19,6 +19,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
+        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()
@@ -57,8 +58,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
         Xdo(game, "windowfocus", "--sync", window);
         Thread.Sleep(1500); // the home screen moves in
-        float s = CanvasScale(w, h);
-        MoveTo(game, window, new Vector2(w / 2f, h / 2f + 180f * s));
+        var (px, py) = ReturningPlayer.PlayPoint(w, h);
+        MoveTo(game, window, new Vector2(px, py));
         Xdo(game, "click", "1");
         game.WaitForLine(l => l.StartsWith($"Run started with the {tankName}", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the run's start");
         Thread.Sleep(1500);

@@ -20,6 +20,7 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
+        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()
@@ -36,7 +37,7 @@ public sealed class GameWindowTests : IDisposable
     int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
 
     /// <summary>A click on the home screen's Play button, once it has moved in (window pixels from the top-left).</summary>
-    internal static readonly string[] PressPlay = ["--click", "270,460", "--click-frame", "45"];
+    internal static readonly string[] PressPlay = ReturningPlayer.PressPlay();
 
     DesktopProcess Start(string screenshot, int frames)
         => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
@@ -173,7 +174,7 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "6", .. PressPlay],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9", .. PressPlay],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");

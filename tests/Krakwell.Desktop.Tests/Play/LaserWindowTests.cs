@@ -21,6 +21,7 @@ public sealed class LaserWindowTests : IDisposable
         var store = new PreferenceStore(Path.Combine(data, "krakwell"));
         store.SetInt("PlayerVehicleType", 12);
         store.Save();
+        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()
