@@ -166,6 +166,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         drewThisUpdate = true;
         if (options.ScreenshotPath != null && (options.ScreenshotFrame == framesRun + 1 || options.ScreenshotFrame == null && lastFrame))
             SaveScreenshot(options.ScreenshotPath);
+        // F12: a picture of the game as it stands, numbered, beside the preferences.
+        if (InputState.For(scene).GetKeyDown(KeyCode.F12))
+        {
+            var folder = Path.Combine(PreferenceStore.Current.Folder, "screenshots");
+            Directory.CreateDirectory(folder);
+            SaveScreenshot(Path.Combine(folder, $"krakwell-{DateTime.Now:yyyyMMdd-HHmmss}-{framesRun}.png"));
+        }
     }
 
     /// <summary>The screen as drawn so far this frame (all of it, once the frame's drawing moment has passed).</summary>

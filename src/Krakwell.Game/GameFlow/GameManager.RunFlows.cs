@@ -51,6 +51,7 @@ public sealed partial class GameManager
     /// <summary>The tank is wrecked: it stays on screen for 2 s, then the game-over screen opens over a fresh grid.</summary>
     public void GameOver()
     {
+        Log.Line($"Game over on level {CurrentLevel} with {(int)Score} points.");
         play = false;
         // The run's end is a save point: what it earned survives a crash on the game-over screen.
         dataManager.Save();
@@ -72,6 +73,7 @@ public sealed partial class GameManager
     /// <summary>Back home from a run; the score stays.</summary>
     public void GameCancel()
     {
+        Log.Line("Run cancelled.");
         play = false;
         dataManager.Save();
         StopGroundChange();
@@ -106,6 +108,7 @@ public sealed partial class GameManager
     /// back), clear the world and open the level-completed screen.</summary>
     public void LevelPassed()
     {
+        Log.Line($"Level {CurrentLevel} passed.");
         play = false;
         CurrentLevel = CurrentLevel + 1;
         dataManager.Save();

@@ -33,6 +33,9 @@ public sealed class ConfettiParticles : Behaviour
 
     public bool isPlaying { get; private set; }
 
+    // The pieces are made once, with the screen, so a celebration adds nothing to the scene.
+    protected override void Awake() => Build();
+
     public void Play()
     {
         Build();

@@ -14,8 +14,10 @@ public sealed class UiParticleEffect : Behaviour
     public Sprite? sprite;
     public bool playOnAwake;
 
+    public const string ParticleName = "Particle";
+
     /// <summary>Images kept for particles; a particle released while all are in use is not made.</summary>
-    public int maxParticles = 96;
+    public int maxParticles = 40;
 
     private struct Bit
     {
@@ -33,6 +35,33 @@ public sealed class UiParticleEffect : Behaviour
     public bool isPlaying => playing;
 
     public int particleCount => bits.Count;
+
+    /// <summary>
+    /// Makes every particle's image now, with the screen, so the screen holds the same objects however many
+    /// particles fly and whenever the effect first shows.
+    /// </summary>
+    public void Prewarm()
+    {
+        pool.Clear();
+        foreach (Transform t in transform.Children)
+        {
+            var img = t.gameObject.name == ParticleName ? t.gameObject.GetComponent<Image>() : null;
+            if (img != null) pool.Add(img);
+        }
+        while (pool.Count < maxParticles)
+        {
+            var go = new GameObject(ParticleName);
+            go.transform.SetParent(transform, false);
+            go.AddComponent<RectTransform>();
+            var img = go.AddComponent<Image>();
+            img.sprite = sprite ?? UiSprites.Circle;
+            img.raycastTarget = false;
+            go.SetActive(false);
+            pool.Add(img);
+        }
+    }
+
+    protected override void Awake() => Prewarm();
 
     protected override void Start()
     {
@@ -129,16 +158,6 @@ public sealed class UiParticleEffect : Behaviour
 
     private void Draw()
     {
-        while (pool.Count < bits.Count)
-        {
-            var go = new GameObject("Particle");
-            go.transform.SetParent(transform, false);
-            go.AddComponent<RectTransform>();
-            var img = go.AddComponent<Image>();
-            img.sprite = sprite ?? UiSprites.Circle;
-            img.raycastTarget = false;
-            pool.Add(img);
-        }
         for (int i = 0; i < pool.Count; i++)
         {
             var img = pool[i];

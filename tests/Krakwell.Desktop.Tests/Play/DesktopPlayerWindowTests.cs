@@ -243,4 +243,111 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
+
+    /// <summary>The window's place and size on the screen, as X has them.</summary>
+    private (int x, int y, int w, int h) Geometry(DesktopProcess game, string window)
+    {
+        var (code, text) = WindowDisplay.Run("xdotool", ["getwindowgeometry", "--shell", window], x.DisplayOf(game));
+        Assert.Equal(0, code);
+        int Value(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal)).Split('=')[1], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Waits until the window has the geometry asked for (the switch takes a frame or two); the last one seen otherwise.</summary>
+    private (int x, int y, int w, int h) WaitForGeometry(DesktopProcess game, string window, (int x, int y, int w, int h) wanted)
+    {
+        var seen = Geometry(game, window);
+        for (int i = 0; i < 30 && seen != wanted; i++)
+        {
+            Thread.Sleep(100);
+            seen = Geometry(game, window);
+        }
+        return seen;
+    }
+
+    private void CloseAndWait(DesktopProcess game, string window)
+    {
+        X11Close.Close(x.DisplayOf(game), window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    private string Settings => Path.Combine(Folder, "desktop.txt");
+
+    [WindowFact]
+    public void F11_and_Alt_Enter_switch_fullscreen_and_the_window_comes_back_where_it_was_next_time()
+    {
+        var (sw, sh) = (1280, 1024); // the test display
+        string window;
+        (int x, int y, int w, int h) start;
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Xdo(game, "windowfocus", "--sync", window);
+            start = Geometry(game, window);
+            Assert.Equal((540, 960), (start.w, start.h));
+
+            Xdo(game, "key", "F11");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            game.WaitForLine(l => l == $"Fullscreen {sw}x{sh}", TimeSpan.FromSeconds(10), "the switch to fullscreen");
+            Thread.Sleep(500);
+            // The joystick's ring keeps its corner at the display's size too (the home screen is up: it lies behind).
+            var full = Grab(game, window);
+            Assert.Equal((sw, sh), (full.Width, full.Height));
+            Xdo(game, "key", "F11");
+            Assert.Equal(start, WaitForGeometry(game, window, start));
+
+            Xdo(game, "key", "alt+Return");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            Xdo(game, "key", "alt+Return");
+            Assert.Equal(start, WaitForGeometry(game, window, start));
+
+            // The player moves and resizes the window, then closes it.
+            Xdo(game, "windowmove", window, "100", "60");
+            Xdo(game, "windowsize", window, "600", "800");
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            game.WaitForLine(l => l == "Window resized to 600x800", TimeSpan.FromSeconds(10), "the resize");
+            CloseAndWait(game, window);
+        }
+        var text = File.ReadAllText(Settings);
+        Assert.Contains("width=600\nheight=800\nx=100\ny=60\nfullscreen=0", text);
+        Assert.False(File.Exists(Settings + ".tmp"));
+
+        // Next launch: the same window; fullscreen is kept too when the game is closed in it.
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            Xdo(game, "windowfocus", "--sync", window);
+            Xdo(game, "key", "F11");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            CloseAndWait(game, window);
+        }
+        Assert.Contains("width=600\nheight=800\nx=100\ny=60\nfullscreen=1", File.ReadAllText(Settings));
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            Xdo(game, "windowfocus", "--sync", window);
+            Xdo(game, "key", "F11");
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            CloseAndWait(game, window);
+        }
+
+        // A damaged file: the lines that can be read count, the rest is logged and left out.
+        File.WriteAllText(Settings, "width=abc\nheight=700\nx=5\nfullscreen=7\n");
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            game.WaitForLine(l => l.Contains("damaged line \"width=abc\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the damaged line's log");
+            game.WaitForLine(l => l.Contains("damaged line \"fullscreen=7\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the damaged line's log");
+            var g = Geometry(game, window);
+            Assert.Equal((540, 960), (g.w, g.h));
+            CloseAndWait(game, window);
+        }
+        output.WriteLine($"first window {start}; settings now: {File.ReadAllText(Settings).Replace('\n', ' ')}");
+    }
 }

@@ -35,8 +35,11 @@ public sealed class GameWindowTests : IDisposable
 
     int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
 
+    /// <summary>A click on the home screen's Play button, once it has moved in (window pixels from the top-left).</summary>
+    internal static readonly string[] PressPlay = ["--click", "270,570", "--click-frame", "45"];
+
     DesktopProcess Start(string screenshot, int frames)
-        => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
+        => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
             GameEnvironment());
 
     /// <summary>
@@ -44,7 +47,7 @@ public sealed class GameWindowTests : IDisposable
     /// 20-second clock can run out (frames alone take longer or shorter with the city's load).
     /// </summary>
     DesktopProcess StartFor(string screenshot, double seconds)
-        => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
+        => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
             GameEnvironment());
 
     void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
@@ -170,7 +173,7 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "5"],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "6", .. PressPlay],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
@@ -181,14 +184,15 @@ public sealed class GameWindowTests : IDisposable
         var music = Decimate(ToFloats(SoundBank.GameMusic), SoundBank.GameMusic.frequency);
         var teleport = Decimate(ToFloats(SoundBank.Teleport), SoundBank.Teleport.frequency);
 
-        // The music from the first frame on, and the teleport sound of the run's start 0.55 s later.
+        // The music from the first frame on, and the teleport sound of the run's start 0.55 s after Play.
         var (musicAt, musicScore, musicBackground) = BestMatch(heard, music[..(3 * Rate / 2)], 0, (int)(1.5 * Rate));
         Assert.True(musicScore > 0.3 && musicScore > 4 * musicBackground, $"music: match {musicScore:0.000} against {musicBackground:0.000}");
-        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, musicAt + 2 * Rate);
+        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, musicAt + 4 * Rate);
         Assert.True(teleportScore > 4 * teleportBackground, $"teleport: match {teleportScore:0.000} against {teleportBackground:0.000}");
         output.WriteLine($"music at {musicAt / (double)Rate:0.000} s, match {musicScore:0.000} (median {musicBackground:0.000}); " +
                          $"teleport at {teleportAt / (double)Rate:0.000} s, match {teleportScore:0.000} (median {teleportBackground:0.000})");
-        Assert.InRange((teleportAt - musicAt) / (double)Rate, 0.45, 0.75);
+        // Play is pressed on the 45th frame: about 0.75 s in at 60 frames a second, later on a slow machine.
+        Assert.InRange((teleportAt - musicAt) / (double)Rate, 1.2, 3.5);
     }
 
     const int Rate = 4000;

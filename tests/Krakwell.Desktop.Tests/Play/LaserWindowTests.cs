@@ -67,7 +67,7 @@ public sealed class LaserWindowTests : IDisposable
     {
         var shot = Path.Combine(data, name + ".png");
         var env = x.Environment(data);
-        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "480", "--screenshot", shot], env);
+        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "480", "--screenshot", shot, .. GameWindowTests.PressPlay], env);
         game.WaitForLine(l => l.StartsWith("Run started with the LaserTank", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "the laser tank's run");
         var window = WindowOf(game);
         Xdo(game, "windowfocus", "--sync", window);

@@ -154,6 +154,8 @@ public sealed class InGameCanvasTests
         var (w, _, _) = Run();
         using var __ = w;
         var g = w.Game;
+        // Play's own click is heard before the run.
+        int clicks = w.Audio.OfClip(SoundBank.ButtonClickName).Count();
         w.Scene.SendApplicationPause(true);
         Assert.Equal(0f, w.Scene.Time.timeScale);
         Assert.True(g.canvasManager.PauseCanvas.gameObject.activeSelf);
@@ -161,7 +163,7 @@ public sealed class InGameCanvasTests
         Assert.Equal(0f, w.Scene.Time.timeScale);
         w.Scene.SendApplicationPause(true);
         Assert.Equal(0f, w.Scene.Time.timeScale);
-        Assert.Single(w.Audio.OfClip(SoundBank.ButtonClickName));
+        Assert.Equal(clicks + 1, w.Audio.OfClip(SoundBank.ButtonClickName).Count());
     }
 
     [Theory]

@@ -218,6 +218,13 @@ public static class ParticlePresets
         To = new(0.45f, 0.45f, 0.45f, 0f),
     };
 
+    /// <summary>Flames under a wreck's smoke, spread over the wreck's size.</summary>
+    public static readonly ParticlePreset WreckFlames = new()
+    {
+        Rate = 26f, Looping = true, Duration = 1f, Lifetime = (0.35f, 0.7f), Speed = (2f, 4.5f), Size = (0.7f, 1.5f),
+        EndSize = 0.3f, Spread = 20f, Additive = true, From = new(1f, 0.72f, 0.2f), To = new(0.95f, 0.22f, 0.04f, 0f),
+    };
+
     // ---- the city ----
 
     /// <summary>"FX_ExplodeTree", first stream: leaves flying from a broken tree, in the tree's own colour.</summary>

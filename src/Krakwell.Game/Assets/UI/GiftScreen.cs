@@ -33,7 +33,7 @@ public static class GiftScreen
         root.transform.position = WorldPlace;
         root.transform.localScale = new Vector3(WorldScale, WorldScale, WorldScale);
         var gift = root.AddComponent<GiftCanvas>();
-        gift.darkPanelFade = ScreenKit.DarkPanel(root, 0.8f);
+        gift.darkPanelFade = ScreenKit.DarkPanel(root, 0.9f);
 
         var window = SceneParts.NewChild("UIP_Window", root);
         window.AddComponent<RectTransform>().Stretch();
@@ -75,13 +75,6 @@ public static class GiftScreen
         trigger.isTrigger = true;
         trigger.size = new Vector3(600f, 600f, 600f);
 
-        var glow = SceneParts.NewChild("Glow", group);
-        ScreenKit.Place(glow, new Vector2(0f, 40f), new Vector2(760f, 760f));
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.sprite = UiSprites.Glow;
-        glowImage.color = Gold.WithAlpha(0.5f);
-        glowImage.raycastTarget = false;
-
         var shine = SceneParts.NewChild("PFX_StageLight", group);
         ScreenKit.Place(shine, new Vector2(0f, 40f), new Vector2(10f, 10f));
         var shineFx = shine.AddComponent<UiParticleEffect>();
@@ -104,6 +97,7 @@ public static class GiftScreen
             spreadAngle = 60f,
             radius = 300f,
         });
+        shineFx.Prewarm();
 
         var gem = TemplatePortraits.For(game.gemPowerupPrefab, 160, 160);
         for (int i = 0; i < 12; i++) gift.GiftList.Add(GiftPicture(group, i, gem));
@@ -129,6 +123,8 @@ public static class GiftScreen
             spreadAngle = 180f,
             radius = 40f,
         });
+        collectFx.maxParticles = 46;
+        collectFx.Prewarm();
     }
 
     /// <summary>A pile of gems with its worth under it; bigger piles for bigger gifts, the biggest (index 11) in gold light.</summary>
@@ -137,16 +133,23 @@ public static class GiftScreen
         int gems = GiftCanvas.GemsOf(index);
         var picture = SceneParts.NewChild("Gift" + index.ToString(CultureInfo.InvariantCulture), group);
         picture.AddComponent<RectTransform>().Stretch();
+        // The gift's own light, so it goes with the gift when there is none.
+        var glow = SceneParts.NewChild("Glow", picture);
+        ScreenKit.Place(glow, new Vector2(0f, 40f), new Vector2(760f, 760f));
+        var glowImage = glow.AddComponent<Image>();
+        glowImage.sprite = UiSprites.Glow;
+        glowImage.color = Gold.WithAlpha(gems == 500 ? 0.6f : 0.45f);
+        glowImage.raycastTarget = false;
         int count = gems switch { 500 => 9, 300 => 6, 250 => 5, _ => 3 };
         var rnd = new Random(1000 + index);
         var spots = Pile(count);
         for (int k = 0; k < count; k++)
         {
-            float size = (gems == 500 ? 190f : 165f) * (0.85f + 0.3f * (float)rnd.NextDouble());
+            float size = (gems == 500 ? 150f : 135f) * (0.85f + 0.3f * (float)rnd.NextDouble());
             var at = spots[k] + new Vector2((float)rnd.NextDouble() * 24f - 12f, (float)rnd.NextDouble() * 16f - 8f);
             ScreenKit.Picture(picture, "Gem" + k, gem, at, new Vector2(size, size));
         }
-        var worth = ScreenKit.Label(picture, "Worth", "+" + gems.ToString(CultureInfo.InvariantCulture), gems == 500 ? 110 : 92, new Vector2(0f, -210f), new Vector2(560f, 130f), Gold, bold: true);
+        var worth = ScreenKit.Label(picture, "Worth", "+" + gems.ToString(CultureInfo.InvariantCulture), gems == 500 ? 96 : 84, new Vector2(0f, -172f), new Vector2(560f, 100f), Gold, bold: true);
         ScreenKit.Picture(worth.gameObject, "GemIcon", UiSprites.Gem, new Vector2(gems == 500 ? -200f : -170f, 0f), new Vector2(80f, 80f), new Color(0.4f, 0.9f, 1f));
         picture.SetActive(false);
         return picture;
@@ -162,7 +165,7 @@ public static class GiftScreen
         {
             int n = Math.Min(perRow - row, count - spots.Count);
             if (n <= 0) n = 1;
-            for (int i = 0; i < n; i++) spots.Add(new Vector2((i - (n - 1) / 2f) * 120f, -60f + row * 95f));
+            for (int i = 0; i < n; i++) spots.Add(new Vector2((i - (n - 1) / 2f) * 105f, -80f + row * 80f));
             row++;
         }
         return spots.ToArray();
@@ -175,18 +178,18 @@ public static class GiftScreen
         ScreenKit.Place(realGift, new Vector2(0f, 40f), new Vector2(10f, 10f));
         realGift.transform.localScale = new Vector3(BoxScale, BoxScale, 1f);
 
-        var box = Half(realGift, "DownParts", 6f, 4.2f, new Vector2(0.5f, 1f), mass: 5.5f);
-        box.GetComponent<BoxCollider>()!.center = new Vector3(0f, -2.15f, 0f);
-        var lid = Half(realGift, "TopParts", 6.7f, 1.5f, new Vector2(0.5f, 0f), mass: 2.6f);
-        lid.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.8f, 0f);
+        var box = Half(realGift, "DownParts", 7.8f, 5f, new Vector2(0.5f, 1f), mass: 5.5f);
+        box.GetComponent<BoxCollider>()!.center = new Vector3(0f, -2.55f, 0f);
+        var lid = Half(realGift, "TopParts", 8.4f, 1.6f, new Vector2(0.5f, 0f), mass: 2.6f);
+        lid.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.85f, 0f);
 
         // The bow on top of the lid.
         foreach (var (x, w) in new[] { (-0.62f, 1.3f), (0.62f, 1.3f) })
         {
-            var loop = ScreenKit.Picture(lid, "Bow", UiSprites.Ring, new Vector2(x, 2.0f), new Vector2(w, 1.05f), Ribbon);
+            var loop = ScreenKit.Picture(lid, "Bow", UiSprites.Ring, new Vector2(x, 2.1f), new Vector2(w, 1.05f), Ribbon);
             loop.preserveAspect = false;
         }
-        ScreenKit.Picture(lid, "Knot", UiSprites.Circle, new Vector2(0f, 1.75f), new Vector2(0.7f, 0.7f), Ribbon);
+        ScreenKit.Picture(lid, "Knot", UiSprites.Circle, new Vector2(0f, 1.85f), new Vector2(0.7f, 0.7f), Ribbon);
     }
 
     private static GameObject Half(GameObject parent, string name, float width, float height, Vector2 pivot, float mass)
@@ -255,5 +258,6 @@ public static class GiftScreen
                 radius = 60f,
             });
         }
+        fx.Prewarm();
     }
 }

@@ -36,7 +36,8 @@ public static class HomeScreen
         shadow.horizontalOverflow = HorizontalWrapMode.Overflow;
         var title = ScreenKit.Label(titleGroup, "Title", GameManager.GAME_NAME.ToUpperInvariant(), 172, Vector2.Zero, new Vector2(1000f, 220f), ScreenKit.TitleColor, bold: true);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
-        ScreenKit.Label(titleGroup, "Tagline", "wreck the city, outrun the army", 40, new Vector2(0f, -120f), new Vector2(1000f, 60f), ScreenKit.DimTextColor);
+        ScreenKit.Label(titleGroup, "TaglineShadow", "wreck the city, outrun the army", 42, new Vector2(3f, -123f), new Vector2(1000f, 60f), new Color(0f, 0f, 0f, 0.7f), bold: true);
+        ScreenKit.Label(titleGroup, "Tagline", "wreck the city, outrun the army", 42, new Vector2(0f, -120f), new Vector2(1000f, 60f), Color.white, bold: true);
 
         home.highScoreText = ScreenKit.Label(root, "HighScoreText", "", 58, new Vector2(0f, -350f), new Vector2(900f, 80f), ScreenKit.TextColor, bold: true, anchor: top);
         ScreenKit.Animate(home.highScoreText.gameObject, MotionDirection.Top, 0.1f);
@@ -68,7 +69,14 @@ public static class HomeScreen
         home.achievementsButton = Round(icons, "AchievementsButton", "Awards", UiSprites.Trophy, 130f, home.AchievementsButton_Click);
         home.moreGamesButton = Round(icons, "MoreGamesButton", "More games", UiSprites.ArrowRight, 390f, home.MoreGamesButton_Click);
 
-        ScreenKit.Label(root, "KeysHint", "Enter: play    Esc twice: quit", 30, new Vector2(0f, 28f), new Vector2(1000f, 44f), ScreenKit.DimTextColor, anchor: bottom);
+        var hint = SceneParts.NewChild("KeysHint", root);
+        ScreenKit.Place(hint, new Vector2(0f, 26f), new Vector2(560f, 46f), bottom);
+        var hintBack = hint.AddComponent<Image>();
+        hintBack.sprite = UiSprites.Bar;
+        hintBack.type = ImageType.Sliced;
+        hintBack.color = new Color(0f, 0f, 0f, 0.55f);
+        hintBack.raycastTarget = false;
+        ScreenKit.Label(hint, "KeysHintText", "Enter: play    Esc twice: quit", 30, Vector2.Zero, new Vector2(540f, 44f), ScreenKit.TextColor);
         return home;
     }
 
@@ -112,6 +120,8 @@ public static class HomeScreen
             spreadAngle = 35f,
             radius = size.X * 0.45f,
         });
+        fx.maxParticles = 24;
+        fx.Prewarm();
         light.SetActive(false);
         return light;
     }
@@ -139,6 +149,7 @@ public static class HomeScreen
             spreadAngle = 180f,
             radius = 470f,
         });
+        fx.Prewarm();
         return fx;
     }
 

@@ -26,19 +26,19 @@ public static class InGameDisplay
         var display = parts.inGameCanvas;
         var root = display.gameObject;
 
-        var scoreBack = ScreenKit.Panel(root, "ScoreBack", new Vector2(0f, -115f), new Vector2(480f, 150f), new Color(0.05f, 0.06f, 0.09f, 0.55f));
+        var scoreBack = ScreenKit.Panel(root, "ScoreBack", new Vector2(0f, -115f), new Vector2(340f, 150f), new Color(0.05f, 0.06f, 0.09f, 0.55f));
         Anchor(scoreBack, TopCentre);
-        display.scoreText = ScreenKit.Label(root, "ScoreText", "0", 110, new Vector2(0f, -115f), new Vector2(460f, 150f), Color.white, bold: true, anchor: TopCentre);
+        display.scoreText = ScreenKit.Label(root, "ScoreText", "0", 110, new Vector2(0f, -115f), new Vector2(330f, 150f), Color.white, bold: true, anchor: TopCentre);
         ScreenKit.Animate(display.scoreText.gameObject, MotionDirection.Top);
 
         display.levelSlider = Bar(root, "LevelSlider", new Vector2(0f, -240f), new Vector2(560f, 40f), LevelColour, TopCentre, Centre);
         display.fromLevelText = LevelBadge(root, "FromLevelText", new Vector2(-330f, -240f));
         display.toLevelText = LevelBadge(root, "ToLevelText", new Vector2(330f, -240f));
 
-        display.healthSlider = Bar(root, "HealthSlider", new Vector2(40f, -44f), new Vector2(400f, 46f), HealthColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Heart);
-        display.powerUpHealthSlider = Bar(root, "PowerUpHealthSlider", new Vector2(40f, -44f), new Vector2(400f, 46f), ShieldColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Star);
-        display.powerUpNuclearSlider = Bar(root, "PowerUpNuclearSlider", new Vector2(40f, -145f), new Vector2(400f, 46f), NuclearColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Trophy);
-        display.powerUpSpeedSlider = Bar(root, "PowerUpSpeedSlider", new Vector2(40f, InGameCanvas.SpeedBarAlone), new Vector2(400f, 46f), SpeedColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.ArrowRight);
+        display.healthSlider = Bar(root, "HealthSlider", new Vector2(BarLeft, -44f), BarSize, HealthColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Heart);
+        display.powerUpHealthSlider = Bar(root, "PowerUpHealthSlider", new Vector2(BarLeft, -44f), BarSize, ShieldColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Star);
+        display.powerUpNuclearSlider = Bar(root, "PowerUpNuclearSlider", new Vector2(BarLeft, -145f), BarSize, NuclearColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Trophy);
+        display.powerUpSpeedSlider = Bar(root, "PowerUpSpeedSlider", new Vector2(BarLeft, InGameCanvas.SpeedBarAlone), BarSize, SpeedColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.ArrowRight);
 
         display.pauseButton = ScreenKit.IconButton(root, "PauseButton", UiSprites.Pause, PauseButtonCentre, PauseButtonSize, new Color(0.08f, 0.1f, 0.14f, 0.75f), display.PauseButton_Click, TopRight);
 
@@ -47,6 +47,10 @@ public static class InGameDisplay
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // Left of the score's panel, with room for the icon at the bar's left end.
+    private const float BarLeft = 64f;
+    private static readonly Vector2 BarSize = new(290f, 46f);
 
     private static void Anchor(GameObject go, Vector2 anchor)
     {

@@ -33,7 +33,10 @@ public static class ShopScreen
         (VehicleType.Nuclear, "Nuclear Tank", "Nuclear shells on every shot"),
     ];
 
-    public static readonly Color WindowColor = new(0.2f, 0.23f, 0.3f);
+    /// <summary>The rim of a window whose tank is not owned.</summary>
+    public static readonly Color WindowColor = new(0.32f, 0.36f, 0.44f);
+
+    public static readonly Color WindowBody = new(0.17f, 0.2f, 0.26f);
     public static readonly Vector2 WindowSize = new(860f, 250f);
     public const float WindowGap = 24f;
 
@@ -43,7 +46,7 @@ public static class ShopScreen
         var root = ScreenKit.NewScreen(parts, "ShopCanvas", SortingOrder);
         root.GetComponent<CanvasScaler>()!.referenceResolution = HomeScreen.Box;
         var shop = root.AddComponent<ShopCanvas>();
-        shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.75f);
+        shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.86f);
 
         // The window takes the screen's height less room for the gem count above and the earn buttons below.
         var window = ScreenKit.Panel(root, "UIP_Window", Vector2.Zero, Vector2.Zero);
@@ -51,11 +54,14 @@ public static class ShopScreen
         ScreenKit.Animate(window, MotionDirection.Bottom, 0f, duration: 0.8f);
 
         var top = new Vector2(0.5f, 1f);
-        var tab = ScreenKit.Panel(window, "TanksButton", new Vector2(-300f, -70f), new Vector2(300f, 96f), Color.white, 40);
-        tab.GetComponent<RectTransform>()!.Set(top, top, new Vector2(0.5f, 0.5f), new Vector2(-300f, -70f), new Vector2(300f, 96f));
-        tab.GetComponent<Image>()!.color = ScreenKit.BlueButton;
+        // The tab's picture carries its colour: the shop tints it white when open and grey when not.
+        var tab = SceneParts.NewChild("TanksButton", window);
+        ScreenKit.Place(tab, new Vector2(-300f, -70f), new Vector2(300f, 96f), top);
+        var tabImage = tab.AddComponent<Image>();
+        tabImage.sprite = OptionsScreen.ColouredPanel("tabBlue", ScreenKit.BlueButton);
+        tabImage.type = ImageType.Sliced;
         var tabButton = tab.AddComponent<Button>();
-        tabButton.targetGraphic = tab.GetComponent<Image>();
+        tabButton.targetGraphic = tabImage;
         tabButton.onClick.AddListener(shop.CharsButton_Click);
         ScreenKit.Label(tab, "Text", "TANKS", 50, Vector2.Zero, new Vector2(280f, 90f), Color.white, bold: true);
         ScreenKit.Label(window, "Title", "SHOP", 76, new Vector2(40f, -70f), new Vector2(400f, 100f), ScreenKit.TitleColor, bold: true, anchor: top);
@@ -133,18 +139,6 @@ public static class ShopScreen
         scroll.verticalScrollbar = bar;
     }
 
-    /// <summary>The game manager's template of a player tank.</summary>
-    public static GameObject TemplateOf(GameManager game, VehicleType type) => type switch
-    {
-        VehicleType.LongTank => game.longTankPrefab,
-        VehicleType.DesertTank => game.desertTankPrefab,
-        VehicleType.ForestTank => game.forestTankPRefab,
-        VehicleType.Destroyer => game.destroyerPrefab,
-        VehicleType.Laser => game.laserTankPrefab,
-        VehicleType.Nuclear => game.nuclearTankPrefab,
-        _ => game.miniTankPrefab,
-    };
-
     private static GameObject TankWindow(GameObject content, ShopCanvas shop, GameManager game, VehicleType type, string name, string blurb, float y)
     {
         int id = (int)type;
@@ -152,18 +146,24 @@ public static class ShopScreen
         w.tag = ShopCanvas.CharWindowTag;
         ScreenKit.Place(w, new Vector2(0f, y), WindowSize, new Vector2(0.5f, 1f));
 
+        var body = w.AddComponent<Image>();
+        body.sprite = UiSprites.RoundedPanel(36);
+        body.type = ImageType.Sliced;
+        body.color = WindowBody;
+        // The window's rim shows whether the tank is owned (blue) or driven now (green), so its texts stay on the dark body.
         var bg = SceneParts.NewChild("ItemBackground", w);
         bg.AddComponent<RectTransform>().Stretch();
         var bgImage = bg.AddComponent<Image>();
-        bgImage.sprite = UiSprites.RoundedPanel(36);
+        bgImage.sprite = UiSprites.RoundedFrame(36, 12);
         bgImage.type = ImageType.Sliced;
         bgImage.color = WindowColor;
+        bgImage.raycastTarget = false;
         // Tapping the window chooses the tank (when it is owned).
         var select = w.AddComponent<Button>();
-        select.targetGraphic = bgImage;
+        select.targetGraphic = body;
         select.onClick.AddListener(() => shop.ChangeActiveChar_Click(id));
 
-        var template = TemplateOf(game, type);
+        var template = game.TankPrefab(type);
         var well = ScreenKit.Panel(w, "PictureWell", new Vector2(-270f, 0f), new Vector2(300f, 220f), new Color(0f, 0f, 0f, 0.3f), 28);
         well.GetComponent<Image>()!.raycastTarget = false;
         ScreenKit.Picture(w, "Picture", TemplatePortraits.For(template), new Vector2(-270f, 0f), new Vector2(296f, 222f));
