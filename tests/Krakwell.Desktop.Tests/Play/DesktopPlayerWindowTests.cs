@@ -146,7 +146,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
 
-        // A first push on the stick: the hint over it for a player who has not driven yet goes away.
+        // A first push on the stick: the hint over it for a player who has never driven goes away.
         MoveTo(game, window, ring);
         Thread.Sleep(200);
         Xdo(game, "mousedown", "1");
