@@ -370,4 +370,22 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         }
         output.WriteLine($"first window {start}; settings now: {File.ReadAllText(Settings).Replace('\n', ' ')}");
     }
+
+    [WindowFact]
+    public void Quick_key_taps_between_two_frames_are_not_lost()
+    {
+        // Two taps of Escape, each down and up within a few milliseconds (xdotool's own key taps), quit from the
+        // home screen: the first shows "Press again to quit", the second, within 2 s, quits.
+        ReturningPlayer.Seed(data);
+        using var game = Start("--exit-after", "60");
+        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+        var window = x.WindowOf(game);
+        Xdo(game, "windowfocus", "--sync", window);
+        Thread.Sleep(1500);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Thread.Sleep(400);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
+    }
 }
