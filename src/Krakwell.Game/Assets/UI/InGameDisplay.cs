@@ -18,8 +18,8 @@ public static class InGameDisplay
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 
     /// <summary>The pause button: in the top-right corner the fire rules keep for it (50 × 40 layout units).</summary>
-    public static readonly Vector2 PauseButtonCentre = new(-46f, -36f);
-    public const float PauseButtonSize = 76f;
+    public static readonly Vector2 PauseButtonCentre = new(-44f, -39f);
+    public const float PauseButtonSize = 74f;
 
     public static void Build(SceneParts parts)
     {
