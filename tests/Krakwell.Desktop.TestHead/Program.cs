@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowTestScene.Register();
+        SilhouetteTestScene.Register();
         return Krakwell.Desktop.Program.Main(args);
     }
 }

@@ -19,7 +19,7 @@ internal static class Child
         {
             using var empty = new EmptyWindow(w, h, seconds);
             empty.Run();
-            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds };
+            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
         }
         else
         {
@@ -33,6 +33,9 @@ internal static class Child
             {
                 var scene = GameScene.Create();
                 scene.Random = new SeededRandom(Seed);
+                // Not the first launch: the home screen's guided start (the options screen) stays out of the way.
+                var stats = GameManager.Current?.statsManager;
+                if (stats != null && stats.GamesPlayedCount < 0) stats.GamesPlayedCount = 0;
                 return scene;
             });
             var options = DesktopOptions.Parse(["--window", $"{w}x{h}"], out var error);
@@ -43,11 +46,12 @@ internal static class Child
             game.Run();
             if (!scenario.Measured)
             {
+                foreach (var note in scenario.Notes) Console.Error.WriteLine(note);
                 Console.Error.WriteLine("The scenario never started (no tank, or the starting grid never finished).");
                 return 1;
             }
             foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
-            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds };
+            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
         }
         Console.WriteLine(result.Format());
         return 0;
@@ -58,6 +62,8 @@ internal static class Child
         var p = s.Split('x');
         return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
     }
+
+    public static TimeSpan ProcessorTime() => Process.GetCurrentProcess().TotalProcessorTime;
 
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 }

@@ -33,14 +33,26 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 
     public double StartupSeconds { get; private set; }
 
+    public double CpuPerFrame { get; private set; }
+
+    private TimeSpan cpuAtStart = TimeSpan.MinValue;
+
     protected override void Update(GameTime gameTime)
     {
         if (!drawn) return;
         if (!clock.IsRunning) clock.Start();
         double now = clock.Elapsed.TotalSeconds;
-        if (last >= 0 && now > WarmupSeconds) Times.Add((now - last) * 1000.0);
+        if (last >= 0 && now > WarmupSeconds)
+        {
+            if (cpuAtStart == TimeSpan.MinValue) cpuAtStart = Child.ProcessorTime();
+            Times.Add((now - last) * 1000.0);
+        }
         last = now;
-        if (now > WarmupSeconds + seconds) Exit();
+        if (now > WarmupSeconds + seconds)
+        {
+            CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, Times.Count);
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -61,7 +61,7 @@ public static class Program
                 Console.WriteLine($"    empty window {floor.Frames}");
                 Console.WriteLine($"    game         {game.Frames}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s"));
+                    $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s; processor time a frame, all threads: {game.CpuPerFrame:0.00} ms against {floor.CpuPerFrame:0.00} ms"));
                 foreach (var note in game.Notes) Console.WriteLine("    " + note);
             }
         }

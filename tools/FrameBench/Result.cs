@@ -13,18 +13,21 @@ internal sealed class Result
     /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
     public double Startup { get; init; }
 
+    /// <summary>Processor time of the whole process (every thread, the rasteriser's included) per measured frame, in ms.</summary>
+    public double CpuPerFrame { get; init; }
+
     public List<string> Notes { get; } = new();
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}{Frames.Frames} {Frames.Median:R} {Frames.P99:R} {Frames.Worst:R} {Frames.Over16} {Frames.Over33} {Startup:R}");
+        $"{Prefix}{Frames.Frames} {Frames.Median:R} {Frames.P99:R} {Frames.Worst:R} {Frames.Over16} {Frames.Over33} {Startup:R} {CpuPerFrame:R}");
 
     public static Result? Parse(string line)
     {
         if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         var f = line[Prefix.Length..].Split(' ');
-        if (f.Length != 7) return null;
+        if (f.Length != 8) return null;
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
-        return new Result { Frames = new FrameSummary(I(0), D(1), D(2), D(3), I(4), I(5)), Startup = D(6) };
+        return new Result { Frames = new FrameSummary(I(0), D(1), D(2), D(3), I(4), I(5)), Startup = D(6), CpuPerFrame = D(7) };
     }
 }

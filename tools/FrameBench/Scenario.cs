@@ -15,6 +15,10 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private const int FireFinger = 7;
 
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch waiting = Stopwatch.StartNew();
+
+    /// <summary>Seconds the starting grid and the tank may take before the run counts as failed.</summary>
+    private const double StartPatience = 90;
     private bool started;
     private bool firing;
     private float fireSide = 1f;
@@ -22,9 +26,15 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private string? startKey;
     private int crossed;
     private int frames;
+    private int nextPlayPress = 30;
+    private int settleFrames;
     private int shellsSeen;
 
     public FrameTimes Times { get; } = new();
+
+    public double CpuPerFrame { get; private set; }
+
+    private TimeSpan cpuAtStart;
     public bool Measured => started && Times.Count > 0;
     public List<string> Notes { get; } = new();
 
@@ -42,11 +52,31 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         var tank = gm?.activePlayerManager;
         if (!started)
         {
-            if (gm == null || tank == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            if (waiting.Elapsed.TotalSeconds > StartPatience)
+            {
+                Notes.Add($"{name}: no tank on a finished starting grid after {StartPatience} s (tank {(tank != null ? "there" : "missing")}, time scale {Scene.Time.timeScale})");
+                game.Exit();
+                return;
+            }
+            if (gm == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            // The home screen's Play, as a player would press it, until the run is on its way.
+            if (tank == null)
+            {
+                if (!gm.play && frame.Frame >= nextPlayPress)
+                {
+                    // Once; again only if no run came of it (a press while the buttons are still locked does nothing).
+                    gm.canvasManager.HomeCanvas.PlayButton_Click();
+                    nextPlayPress = frame.Frame + 600;
+                }
+                return;
+            }
+            // Settled: the tank has arrived and the screens have finished moving in.
+            if (settleFrames++ < 60) return;
             started = true;
             startKey = gm.groundManager.activeGround?.Key;
             Shot("start");
             clock.Start();
+            cpuAtStart = Child.ProcessorTime();
             return;
         }
 
@@ -55,11 +85,12 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         var input = InputState.For(Scene);
         if (name != "standing" && tank != null)
         {
-            // Under Xvfb with no window manager the window can lose focus, which lets go of every key: hold it again.
-            Hold(input, KeyCode.UpArrow, true);
+            // Up and Left together drive north on screen-turned keys (Up alone goes +x+z, Left alone −x+z): letting
+            // go of one steers back onto the cross road's centre line. Held again every frame, since under Xvfb
+            // without a window manager a lost focus lets go of every key.
             float x = tank.transform.position.X;
-            Hold(input, KeyCode.LeftArrow, x > 1f);
-            Hold(input, KeyCode.RightArrow, x < -1f);
+            Hold(input, KeyCode.UpArrow, x <= 1f);
+            Hold(input, KeyCode.LeftArrow, x >= -1f);
         }
         if (name == "firing" && tank != null) Fire(input, tank);
         // Now and then, not every frame: the search is not free and would weigh on what is measured.
@@ -73,9 +104,10 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         }
         if (clock.Elapsed.TotalSeconds >= seconds)
         {
+            CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             Shot("end");
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view");
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest");
             game.Exit();
         }
     }

@@ -1,6 +1,6 @@
 #!/bin/bash
 # The real game in its real window for MINUTES minutes (default 15) with scripted input typed by xdotool: arrow
-# keys held for a few seconds each, taps on the ground to fire. Prints the resident memory at 1, 5, 10 and 15
+# keys held for a few seconds each, taps on the ground to fire, and a tap where the home screen's Play button is. Prints the resident memory at 1, 5, 10 and 15
 # minutes (and at the end), then closes the window the polite way and checks the log for failures.
 #   tools/Reliability/window-soak.sh [MINUTES] [path/to/Krakwell.dll]
 # Needs Xvfb and xdotool; runs on a display of its own.
@@ -44,6 +44,8 @@ while :; do
         sleep 0.4
     done
     xdotool keyup --window $WIN $key
+    # Where the home screen has its Play button; during a run this is one more shot at the ground.
+    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 570 / 960 )) click 1
 done
 echo "key presses: $presses; taps: $taps"
 kill -TERM $GAME
@@ -53,5 +55,6 @@ echo "closed with exit code $code in $(awk -v a=$t0 -v b=$(date +%s.%N) 'BEGIN {
 LOG=$DATA/krakwell/krakwell.log
 echo "log lines: $(wc -l < $LOG); failures in the log: $(grep -cE 'Exception|^   at ' $LOG)"
 grep -E 'Exception' $LOG | sort | uniq -c | sort -rn | head -5
-grep -E 'Run started|Preferences saved|closed after' $LOG | tail -3
+echo "runs started: $(grep -c 'Run started' $LOG)"
+grep -E 'Preferences saved|closed after|Closing took' $LOG | tail -3
 rm -rf "$DATA"

@@ -9,7 +9,7 @@ namespace Krakwell.VehicleBench;
 /// fro on the centre block's cross road under a shield; then the same run, same seed, with neither enemies nor
 /// traffic. Runs alternate (with, without, with, without …) so a busy machine weighs on both alike. The
 /// vehicles' cost per frame is the difference between the two: their code, their bodies in the physics step and
-/// the shells they fire.
+/// the shells they fire. A short run of each way goes first, untimed, so compiling the code weighs on neither.
 /// <c>dotnet run -c Release --project tools/VehicleBench [-- --runs 2] [--seconds 60]</c>
 /// </summary>
 public static class Program
@@ -32,6 +32,10 @@ public static class Program
         }
         Log.WriteToConsole = false;
         Console.WriteLine($"VehicleBench: level 11, {seconds:0} s of play per run, {runs} runs each way; {Environment.ProcessorCount} cores");
+
+        // One short run of each first, not counted: the code is compiled and warmed up before anything is timed.
+        Run.Play(vehicles: true, 5f);
+        Run.Play(vehicles: false, 5f);
 
         var with = new List<Run>();
         var without = new List<Run>();

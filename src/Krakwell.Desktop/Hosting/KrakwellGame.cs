@@ -100,7 +100,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
-        PreferenceAutoSave.Attach(scene, PreferenceStore.Current);
+        PreferenceAutoSave.Attach(scene, PreferenceStore.Current).SaveIfDue();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"Krakwell window {pp.BackBufferWidth}x{pp.BackBufferHeight}, scene {scene.Name}, renderer {DescribeRenderer()}");
     }
@@ -311,6 +311,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             SdlMouseEvents.Uninstall();
             foreach (var s in signals) s.Dispose();
             signals.Clear();
+            // No frame may still be in the rasteriser when SDL closes the display.
+            GlFinish.Now();
         }
         base.Dispose(disposing);
     }

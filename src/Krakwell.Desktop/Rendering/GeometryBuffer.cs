@@ -6,7 +6,7 @@ namespace Krakwell.Desktop.Rendering;
 /// A vertex and index buffer filled on the CPU and sent to the GPU in a single upload; each draw call then
 /// covers a contiguous range of indices, so a whole material's worth of city boxes is one call.
 /// </summary>
-internal sealed class GeometryBuffer : IDisposable
+internal sealed class GeometryBuffer : IDrawSource, IDisposable
 {
     private readonly GraphicsDevice device;
     private VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096];

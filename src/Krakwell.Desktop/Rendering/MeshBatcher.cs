@@ -9,6 +9,12 @@ namespace Krakwell.Desktop.Rendering;
 /// Collects everything one camera draws in a frame, sorts it by render queue and material (see-through things
 /// back to front), copies it into vertex buffers and draws each run of equal state with a single call.
 /// <para>
+/// The city's static cells come ready-built (<see cref="StaticCellGeometry"/>): they are only placed in the order,
+/// nearest first so the depth test throws away what lies behind before it is shaded, and the cells of whole-block
+/// floors after everything standing on them. Meshes marked with a silhouette colour are drawn after every other
+/// opaque thing of their queue, first as a flat silhouette where something stands in front of them, then as themselves.
+/// </para>
+/// <para>
 /// Opaque meshes go to their own buffer, which is kept as it is while the same meshes stay in view unchanged
 /// (a still city costs no upload at all); everything else (see-through meshes, particles, lines, text) is
 /// refilled every frame. Each mesh keeps its world-space vertices, lit by the scene's directional light and
@@ -18,17 +24,25 @@ namespace Krakwell.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshBatcher : IDisposable
 {
-    /// <summary>Vertex colours hold light up to twice full brightness (sunlit plus ambient); the tint doubles it back.</summary>
-    private const float LightHeadroom = 2f;
+    private const float LightHeadroom = WorldMesh.LightHeadroom;
+
+    /// <summary>How far behind what hides it a marked mesh must be before its silhouette shows, in world units.</summary>
+    public const float SilhouetteDepthMargin = 1f;
 
     private readonly GraphicsDevice device;
     private readonly TextureCache textures;
     private readonly BasicEffect effect;
+    private readonly BasicEffect flatEffect;
     private readonly ConditionalWeakTable<object, WorldMesh> worldMeshes = new();
     private readonly Dictionary<DrawState, int> stateIds = new();
     private readonly Layer still;
     private readonly Layer moving;
-    private readonly List<(Layer layer, DrawRange range)> drawOrder = new();
+    private readonly Layer marked;
+    private readonly List<(StaticCellGeometry geometry, DrawRange range, float distance, bool ownCell)> cellRanges = new();
+    private readonly List<DrawEntry> drawOrder = new();
+    private Matrix4x4 projection;
+    private float markedDistance;
+    private Color silhouetteColor;
     private Frustum frustum;
     private Vector3 eye;
     private SceneLighting lighting;
@@ -41,7 +55,9 @@ internal sealed class MeshBatcher : IDisposable
         this.textures = textures;
         still = new Layer(new GeometryBuffer(device));
         moving = new Layer(new GeometryBuffer(device));
+        marked = new Layer(new GeometryBuffer(device));
         effect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
+        flatEffect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false, TextureEnabled = false };
     }
 
     /// <summary>Draw calls issued since the last <see cref="Begin"/>.</summary>
@@ -59,6 +75,11 @@ internal sealed class MeshBatcher : IDisposable
     {
         still.BeginFrame();
         moving.BeginFrame();
+        marked.BeginFrame();
+        cellRanges.Clear();
+        CellTriangles = 0;
+        markedDistance = float.MaxValue;
+        this.projection = projection;
         stateIds.Clear();
         drawOrder.Clear();
         DrawCalls = 0;
@@ -81,7 +102,8 @@ internal sealed class MeshBatcher : IDisposable
     /// A mesh placed by <paramref name="world"/>. <paramref name="owner"/> and <paramref name="poseVersion"/> let
     /// its world-space vertices be kept until the mesh or the pose changes. Returns false when culled.
     /// </summary>
-    public bool AddMesh(object owner, Mesh mesh, Material material, in Matrix4x4 world, int poseVersion)
+    /// <remarks>A <paramref name="silhouette"/> colour draws the mesh's hidden parts flat in that colour.</remarks>
+    public bool AddMesh(object owner, Mesh mesh, Material material, in Matrix4x4 world, int poseVersion, Color? silhouette = null)
     {
         Submitted++;
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return false;
@@ -93,9 +115,48 @@ internal sealed class MeshBatcher : IDisposable
         var texture = material.mainTexture != null ? textures.Get(material.mainTexture) : null;
         var state = new DrawState(material, texture, Lit: true, Blended: blended, Additive: false, DepthWrite: !blended);
         var layer = blended ? moving : still;
-        layer.Add(new DrawItem(state, StateId(state), material.renderQueue, Vector3.Distance(eye, worldMesh.Bounds.center), worldMesh.Vertices, worldMesh.Vertices.Length, mesh.triangles, mesh.triangles.Length, 0, worldMesh, worldMesh.Revision));
+        float distance = Vector3.Distance(eye, worldMesh.Bounds.center);
+        if (silhouette is Color outline && !blended)
+        {
+            layer = marked;
+            silhouetteColor = outline;
+            markedDistance = MathF.Min(markedDistance, distance);
+        }
+        layer.Add(new DrawItem(state, StateId(state), material.renderQueue, distance, worldMesh.Vertices, worldMesh.Vertices.Length, mesh.triangles, mesh.triangles.Length, 0, worldMesh, worldMesh.Revision));
         return true;
     }
+
+    /// <summary>A static cell's ready-built geometry, <paramref name="distance"/> from the camera; a cell of its own (a block's floor) draws after the rest.</summary>
+    /// <remarks>Only the cell's meshes in view are drawn; neighbours in the buffer that are both in view go in one call.</remarks>
+    public void AddCell(StaticCellGeometry geometry, float distance, bool ownCell)
+    {
+        var parts = geometry.Parts;
+        int run = -1, start = 0, count = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            Submitted++;
+            if (!frustum.Intersects(part.Bounds)) { Culled++; continue; }
+            if (count > 0 && part.Run == run && part.Start == start + count)
+            {
+                count += part.Count;
+                continue;
+            }
+            if (count > 0) AddCellRange(geometry, run, start, count, distance, ownCell);
+            (run, start, count) = (part.Run, part.Start, part.Count);
+        }
+        if (count > 0) AddCellRange(geometry, run, start, count, distance, ownCell);
+    }
+
+    private void AddCellRange(StaticCellGeometry geometry, int run, int start, int count, float distance, bool ownCell)
+    {
+        var (state, queue, _, _) = geometry.Ranges[run];
+        cellRanges.Add((geometry, new DrawRange(state, -1, queue, start, count), distance, ownCell));
+        CellTriangles += count / 3;
+    }
+
+    /// <summary>Triangles of static cells drawn since the last <see cref="Begin"/>.</summary>
+    public int CellTriangles { get; private set; }
 
     /// <summary>Ready-made world-space geometry (particles, lines, text). The arrays must stay untouched until <see cref="Upload"/>.</summary>
     /// <remarks><paramref name="sortOrder"/> orders see-through things of one queue before their distance does (sorting layers and orders).</remarks>
@@ -104,6 +165,16 @@ internal sealed class MeshBatcher : IDisposable
         Submitted++;
         if (vertexCount == 0 || indexCount == 0) return;
         moving.Add(new DrawItem(state, StateId(state), queue, Vector3.Distance(eye, center), vertices, vertexCount, indices, indexCount, sortOrder, null, 0));
+    }
+
+    /// <summary>Triangles gathered this frame outside the static cells.</summary>
+    public int GatheredTriangles => (still.Buffer.IndexCount + moving.Buffer.IndexCount + marked.Buffer.IndexCount) / 3 + CellTriangles;
+
+    /// <summary>Renderers of a static cell out of view, counted as submitted and culled.</summary>
+    public void CountCulled(int renderers)
+    {
+        Submitted += renderers;
+        Culled += renderers;
     }
 
     /// <summary>The camera position of the frame being built.</summary>
@@ -122,16 +193,30 @@ internal sealed class MeshBatcher : IDisposable
     {
         ReusedStillBuffer = still.Build(CompareItems, reuseWhenUnchanged: true);
         moving.Build(CompareItems, reuseWhenUnchanged: false);
+        marked.Build(CompareItems, reuseWhenUnchanged: false);
 
-        // One order for both buffers: by queue, opaque before see-through, each buffer's own order within that.
-        int i = 0, j = 0;
-        while (i < still.Ranges.Count || j < moving.Ranges.Count)
+        // One order for everything: by queue, opaque before see-through; among the opaque of a queue, the cells
+        // nearest first, then what was gathered this frame, then the floors, then the marked meshes' silhouettes
+        // and the marked meshes themselves. See-through ranges keep their back-to-front order.
+        int seq = 0;
+        foreach (var r in still.Ranges) drawOrder.Add(new DrawEntry(still.Buffer, r, Group.Gathered, 0f, seq++));
+        foreach (var r in moving.Ranges) drawOrder.Add(new DrawEntry(moving.Buffer, r, Group.Gathered, 0f, seq++));
+        foreach (var (geometry, range, distance, ownCell) in cellRanges)
+            drawOrder.Add(new DrawEntry(geometry, range, ownCell ? Group.Floors : Group.Cells, distance, seq++));
+        foreach (var r in marked.Ranges)
         {
-            bool takeStill = j >= moving.Ranges.Count
-                || i < still.Ranges.Count && Key(still.Ranges[i]) <= Key(moving.Ranges[j]);
-            if (takeStill) drawOrder.Add((still, still.Ranges[i++]));
-            else drawOrder.Add((moving, moving.Ranges[j++]));
+            drawOrder.Add(new DrawEntry(marked.Buffer, r, Group.Silhouettes, 0f, seq++));
+            drawOrder.Add(new DrawEntry(marked.Buffer, r, Group.Marked, 0f, seq++));
         }
+        drawOrder.Sort(static (a, b) =>
+        {
+            int c = Key(a.Range).CompareTo(Key(b.Range));
+            if (c != 0) return c;
+            c = a.Group.CompareTo(b.Group);
+            if (c != 0) return c;
+            c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+        });
         uploaded = true;
     }
 
@@ -150,13 +235,16 @@ internal sealed class MeshBatcher : IDisposable
             c = y.Distance.CompareTo(x.Distance); // far first
             if (c != 0) return c;
         }
-        return x.StateId.CompareTo(y.StateId);
+        c = x.StateId.CompareTo(y.StateId);
+        if (c != 0 || x.State.Blended) return c;
+        // Opaque: nearest first within a material, so hidden pixels are thrown away before they are shaded.
+        return x.Distance.CompareTo(y.Distance);
     }
 
     /// <summary>Whether anything uploaded this frame lies in a queue at or above <paramref name="queue"/>.</summary>
     public bool HasQueueFrom(int queue)
     {
-        foreach (var (_, r) in drawOrder) if (r.Queue >= queue) return true;
+        foreach (var e in drawOrder) if (e.Range.Queue >= queue) return true;
         return false;
     }
 
@@ -164,36 +252,72 @@ internal sealed class MeshBatcher : IDisposable
     public void Draw(int minQueue, int maxQueue)
     {
         if (!uploaded || drawOrder.Count == 0) return;
-        Layer? bound = null;
-        foreach (var (layer, range) in drawOrder)
+        IDrawSource? bound = null;
+        foreach (var entry in drawOrder)
         {
+            var range = entry.Range;
             if (range.Queue < minQueue || range.Queue >= maxQueue) continue;
-            if (bound != layer) { layer.Buffer.Bind(); bound = layer; }
-            var s = range.State;
-            device.BlendState = s.Additive ? BlendState.Additive : s.Premultiplied ? BlendState.AlphaBlend : s.Blended ? BlendState.NonPremultiplied : BlendState.Opaque;
-            device.DepthStencilState = s.DepthWrite ? DepthStencilState.Default : DepthStencilState.DepthRead;
-            device.RasterizerState = s.Lit ? RasterizerState.CullCounterClockwise : RasterizerState.CullNone;
-            device.SamplerStates[0] = s.Texture != null && s.Material?.mainTexture is { smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
-            var tint = s.Material?.color ?? Color.white;
-            float gain = s.Lit ? LightHeadroom : 1f;
-            effect.DiffuseColor = new XVector3(tint.r, tint.g, tint.b) * gain;
-            effect.Alpha = Math.Clamp(tint.a, 0f, 1f);
-            effect.TextureEnabled = s.Texture != null;
-            effect.Texture = s.Texture;
-            foreach (var pass in effect.CurrentTechnique.Passes)
+            if (bound != entry.Source) { entry.Source.Bind(); bound = entry.Source; }
+            var pass = entry.Group == Group.Silhouettes ? ApplySilhouette() : Apply(range.State);
+            foreach (var p in pass.CurrentTechnique.Passes)
             {
-                pass.Apply();
-                layer.Buffer.Draw(range.Start, range.Count);
+                p.Apply();
+                entry.Source.Draw(range.Start, range.Count);
                 DrawCalls++;
             }
         }
+    }
+
+    private BasicEffect Apply(in DrawState s)
+    {
+        device.BlendState = s.Additive ? BlendState.Additive : s.Premultiplied ? BlendState.AlphaBlend : s.Blended ? BlendState.NonPremultiplied : BlendState.Opaque;
+        device.DepthStencilState = s.DepthWrite ? DepthStencilState.Default : DepthStencilState.DepthRead;
+        device.RasterizerState = s.Lit ? RasterizerState.CullCounterClockwise : RasterizerState.CullNone;
+        device.SamplerStates[0] = s.Texture != null && s.Material?.mainTexture is { smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        var tint = s.Material?.color ?? Color.white;
+        float gain = s.Lit ? LightHeadroom : 1f;
+        effect.DiffuseColor = new XVector3(tint.r, tint.g, tint.b) * gain;
+        effect.Alpha = Math.Clamp(tint.a, 0f, 1f);
+        effect.TextureEnabled = s.Texture != null;
+        effect.Texture = s.Texture;
+        return effect;
+    }
+
+    /// <summary>Only where the depth test fails, one flat colour, nothing written to depth.</summary>
+    private static readonly DepthStencilState HiddenOnly = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.Greater,
+    };
+
+    private BasicEffect ApplySilhouette()
+    {
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = HiddenOnly;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        // Pulled towards the camera by a margin, so what only grazes the ground or a kerb casts no silhouette:
+        // clip z − ε·w moves the depth by ε and leaves the picture where it is. Depth runs as q(1 − n/z),
+        // so a margin of d units at distance z is ε = q·n·d / z², and q·n is −M43 of the projection.
+        float z = MathF.Max(markedDistance, 1f);
+        float epsilon = -projection.M43 * SilhouetteDepthMargin / (z * z);
+        var pull = Matrix4x4.Identity;
+        pull.M43 = -epsilon;
+        flatEffect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        flatEffect.View = effect.View;
+        flatEffect.Projection = (projection * pull).ToXna();
+        flatEffect.DiffuseColor = new XVector3(silhouetteColor.r, silhouetteColor.g, silhouetteColor.b);
+        flatEffect.Alpha = 1f;
+        return flatEffect;
     }
 
     public void Dispose()
     {
         still.Buffer.Dispose();
         moving.Buffer.Dispose();
+        marked.Buffer.Dispose();
         effect.Dispose();
+        flatEffect.Dispose();
     }
 
     private delegate int ItemComparison(in DrawItem x, in DrawItem y);
@@ -283,54 +407,9 @@ internal sealed class MeshBatcher : IDisposable
 
     private record struct DrawRange(DrawState State, int StateId, int Queue, int Start, int Count);
 
-    /// <summary>A mesh's vertices in world space for one pose and one light, rebuilt only when one of them moves on.</summary>
-    private sealed class WorldMesh
-    {
-        private Mesh? mesh;
-        private int meshVersion = -1;
-        private int poseVersion = int.MinValue;
-        private int lightVersion = -1;
-        private Matrix4x4 lastWorld;
-        public VertexPositionColorTexture[] Vertices = [];
-        public Bounds Bounds;
+    private enum Group { Cells, Gathered, Floors, Silhouettes, Marked }
 
-        /// <summary>Moves on with every rebuild, so a buffer made from the old vertices knows it is stale.</summary>
-        public int Revision;
-
-        public void Update(Mesh source, in Matrix4x4 world, int pose, in SceneLighting light, int lightingVersion)
-        {
-            // The matrix is compared as well as the version so callers without a version (tools) stay correct.
-            if (ReferenceEquals(source, mesh) && source.version == meshVersion && pose == poseVersion && lightingVersion == lightVersion && world == lastWorld) return;
-            mesh = source;
-            meshVersion = source.version;
-            poseVersion = pose;
-            lightVersion = lightingVersion;
-            lastWorld = world;
-            Revision++;
-            int n = source.vertexCount;
-            if (Vertices.Length != n) Vertices = new VertexPositionColorTexture[n];
-            var normalMatrix = world;
-            normalMatrix.M41 = normalMatrix.M42 = normalMatrix.M43 = 0;
-            if (Matrix4x4.Invert(normalMatrix, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
-            var toLight = light.Direction.LengthSquared() > 0 ? -Vector3.Normalize(light.Direction) : Vector3.UnitY;
-            var sun = new Vector3(light.DirectionalColor.r, light.DirectionalColor.g, light.DirectionalColor.b) * light.Intensity;
-            var ambient = new Vector3(light.Ambient.r, light.Ambient.g, light.Ambient.b);
-            var pos = source.vertices; var nor = source.normals; var uv = source.uv; var col = source.colors;
-            for (int i = 0; i < n; i++)
-            {
-                var p = Vector3.Transform(pos[i], world);
-                var nn = Vector3.TransformNormal(nor[i], normalMatrix);
-                float len = nn.Length();
-                if (len > 0) nn /= len;
-                // The same light BasicEffect's vertex lighting gives (ambient plus one directional, no highlight), worked out once.
-                var lit = (ambient + sun * MathF.Max(0f, Vector3.Dot(nn, toLight))) / LightHeadroom;
-                var c = col[i];
-                var shaded = new Microsoft.Xna.Framework.Color(Math.Clamp(c.r * lit.X, 0f, 1f), Math.Clamp(c.g * lit.Y, 0f, 1f), Math.Clamp(c.b * lit.Z, 0f, 1f), Math.Clamp(c.a, 0f, 1f));
-                Vertices[i] = new VertexPositionColorTexture(p.ToXna(), shaded, uv[i].ToXna());
-            }
-            Bounds = Krakwell.Platform.Core.Bounds.Transform(source.bounds, world);
-        }
-    }
+    private readonly record struct DrawEntry(IDrawSource Source, DrawRange Range, Group Group, float Distance, int Seq);
 }
 
 /// <summary>The scene's light for a frame: one directional light and the ambient colour.</summary>

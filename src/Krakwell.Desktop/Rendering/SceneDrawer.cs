@@ -17,6 +17,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly TextMeshDrawer? texts;
     private readonly Dictionary<Camera, MeshBatcher> batchers = new();
     private readonly List<Camera> drawn = new();
+    private readonly Dictionary<RenderCell, StaticCellGeometry> cellGeometry = new();
     private int frames;
 
     /// <param name="fonts">Font for 3D texts; without one, texts are not drawn.</param>
@@ -37,6 +38,13 @@ public sealed class SceneDrawer : IDisposable
     public int Submitted { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>Static cells drawn in the last frame, and how many of them had to be built again first.</summary>
+    public int CellsDrawn { get; private set; }
+    public int CellsBuilt { get; private set; }
+
+    /// <summary>Triangles sent to the GPU in the last frame (see-through and over-the-UI ones included).</summary>
+    public int TrianglesDrawn { get; private set; }
+
     /// <summary>Whether the main camera's opaque meshes were drawn from last frame's buffer (nothing in view changed).</summary>
     public bool StillBufferKept { get; private set; }
 
@@ -51,6 +59,9 @@ public sealed class SceneDrawer : IDisposable
         DrawCalls = 0;
         Submitted = 0;
         Culled = 0;
+        CellsDrawn = 0;
+        CellsBuilt = 0;
+        TrianglesDrawn = 0;
         var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Viewport = full;
         var main = scene.MainCamera;
@@ -72,13 +83,18 @@ public sealed class SceneDrawer : IDisposable
             drawn.Add(camera);
             if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
             DrawCalls += batcher.DrawCalls;
+            TrianglesDrawn += batcher.GatheredTriangles;
             Submitted += batcher.Submitted;
             Culled += batcher.Culled;
         }
         device.Viewport = full;
         ForgetGoneCameras(scene);
         // Now and then, not every frame: the walk is cheap but pointless while nothing is dropped.
-        if (++frames % 300 == 0) textures.Prune();
+        if (++frames % 300 == 0)
+        {
+            textures.Prune();
+            ForgetGoneCells(scene);
+        }
     }
 
     /// <summary>Draws the queues from <see cref="RenderQueue.OverUi"/> up on top of what is there, the UI included.</summary>
@@ -110,20 +126,30 @@ public sealed class SceneDrawer : IDisposable
         var view = camera.worldToCameraMatrix;
         if (Shake != null && camera == scene.MainCamera) view *= Shake.ViewOffset();
         batcher.Begin(view, camera.projectionMatrix, camPos, lighting);
-        var renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var cells = scene.Cells;
+        cells.Refresh();
+        var loose = cells.Loose;
+        for (int i = 0; i < loose.Count; i++) AddRenderer(batcher, loose[i]);
+
+        int cellsDrawn = 0, cellsBuilt = 0;
+        var all = cells.Cells;
+        for (int i = 0; i < all.Count; i++)
         {
-            switch (renderers[i])
+            var cell = all[i];
+            if (cell.Count == 0) continue;
+            if (!batcher.IsVisible(cell.bounds))
             {
-                case MeshRenderer mr when mr.mesh != null && mr.sharedMaterial != null:
-                    var t = mr.transform;
-                    batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.localToWorldMatrix, t.version);
-                    break;
-                case LineRenderer line when line.enabled:
-                    billboards.AddLine(batcher, line);
-                    break;
+                batcher.CountCulled(cell.Count);
+                continue;
             }
+            if (!cellGeometry.TryGetValue(cell, out var geometry)) cellGeometry[cell] = geometry = new StaticCellGeometry(device);
+            if (geometry.Sync(cell, lighting, textures)) cellsBuilt++;
+            batcher.AddCell(geometry, System.Numerics.Vector3.Distance(camPos, cell.bounds.center), cell.key == null);
+            cellsDrawn++;
+            foreach (var r in geometry.Loose) AddRenderer(batcher, r);
         }
+        CellsDrawn += cellsDrawn;
+        CellsBuilt += cellsBuilt;
 
         var drawables = scene.GetService<Drawables>();
         if (drawables != null)
@@ -137,6 +163,32 @@ public sealed class SceneDrawer : IDisposable
                     if (text.isActiveAndEnabled) texts.Add(batcher, text);
         }
         batcher.Upload();
+    }
+
+    private void AddRenderer(MeshBatcher batcher, Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mr when mr.mesh != null && mr.sharedMaterial != null:
+                var t = mr.transform;
+                batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.localToWorldMatrix, t.version, mr.silhouetteColor);
+                break;
+            case LineRenderer line when line.enabled:
+                billboards.AddLine(batcher, line);
+                break;
+        }
+    }
+
+    /// <summary>Lets go of the built geometry of cells the scene no longer has or that stand empty.</summary>
+    private void ForgetGoneCells(Scene scene)
+    {
+        if (cellGeometry.Count == 0) return;
+        var live = new HashSet<RenderCell>(scene.Cells.Cells.Where(c => c.Count > 0));
+        foreach (var gone in cellGeometry.Keys.Where(c => !live.Contains(c)).ToList())
+        {
+            cellGeometry[gone].Dispose();
+            cellGeometry.Remove(gone);
+        }
     }
 
     private static SceneLighting Lighting(Scene scene)
@@ -177,6 +229,8 @@ public sealed class SceneDrawer : IDisposable
     {
         foreach (var b in batchers.Values) b.Dispose();
         batchers.Clear();
+        foreach (var g in cellGeometry.Values) g.Dispose();
+        cellGeometry.Clear();
         billboards.Dispose();
         textures.Dispose();
     }

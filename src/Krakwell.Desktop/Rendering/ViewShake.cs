@@ -16,18 +16,29 @@ public sealed class ViewShake : IVibration
     /// <summary>Largest jolt, in world units of the camera's own axes (the camera looks from about 250 away).</summary>
     public const float Amplitude = 1.6f;
 
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Func<double> seconds;
     private double startedAt = double.NegativeInfinity;
 
-    public void Vibrate() => startedAt = clock.Elapsed.TotalSeconds;
+    /// <param name="clock">Seconds of real time; a stopwatch started with the shake when none is given.</param>
+    public ViewShake(Func<double>? clock = null)
+    {
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        seconds = clock;
+    }
+
+    public void Vibrate() => startedAt = seconds();
 
     /// <summary>Whether a buzz is still fading.</summary>
-    public bool Shaking => clock.Elapsed.TotalSeconds - startedAt < Duration;
+    public bool Shaking => seconds() - startedAt < Duration;
 
     /// <summary>The translation to apply after the view matrix this frame (identity when still).</summary>
     public Matrix4x4 ViewOffset()
     {
-        double t = clock.Elapsed.TotalSeconds - startedAt;
+        double t = seconds() - startedAt;
         if (t < 0 || t >= Duration) return Matrix4x4.Identity;
         float fade = (float)(1 - t / Duration);
         // Two unrelated frequencies, so the jolt wanders rather than swinging along one line.

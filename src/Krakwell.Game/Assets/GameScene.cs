@@ -10,7 +10,12 @@ public static class GameScene
     public const string SceneName = "Main";
 
     /// <summary>Makes "Main" the scene a host opens by default.</summary>
-    public static void Register() => SceneCatalog.Register(SceneName, Create, isDefault: true);
+    public static void Register()
+    {
+        SceneCatalog.Register(SceneName, Create, isDefault: true);
+        // The sounds are synthesized on worker threads while the window opens and the scene is built.
+        _ = Audio.SoundBank.Preload();
+    }
 
     public static Scene Create() => Create(null);
 

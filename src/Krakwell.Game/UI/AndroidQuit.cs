@@ -15,7 +15,7 @@ public sealed class AndroidQuit : Behaviour
     {
         exitTimer -= Time.unscaledDeltaTime;
         if (!InputState.For(scene!).GetKeyDown(KeyCode.Escape)) return;
-        // An open options, shop or gift screen takes the back key to close itself; it does not count towards quitting.
+        // An open options, shop, gift or more-games screen takes the back key to close itself; it does not count towards quitting.
         if (ScreenTakesBackKey()) return;
         if (exitTimer > 0f)
         {
@@ -31,7 +31,7 @@ public sealed class AndroidQuit : Behaviour
         var game = GameManager.Current;
         if (game == null || game.scene != scene) return false;
         var screens = game.canvasManager;
-        BaseCanvas?[] closing = [screens.OptionsCanvas, screens.ShopCanvas, screens.GiftCanvas];
+        BaseCanvas?[] closing = [screens.OptionsCanvas, screens.ShopCanvas, screens.GiftCanvas, screens.MoreGamesCanvas];
         return closing.Any(s => s != null && !s.IsDestroyed && s.gameObject.activeSelf);
     }
 }

@@ -27,7 +27,12 @@ public class MoreGamesCanvas : BaseCanvas
     public RectTransform contentPanel = null!;
     public Scrollbar? scrollBar;
 
+    /// <summary>Shown in place of the list while the catalogue has no games (offline, or not fetched yet).</summary>
+    public Text? emptyListText;
+
     [NotCopied] public List<QuenvoGame> gamesList = new();
+
+    [NotCopied] private bool closeRequested;
 
     protected override void Start()
     {
@@ -37,6 +42,7 @@ public class MoreGamesCanvas : BaseCanvas
 
     public override void Show()
     {
+        closeRequested = false;
         gameObject.SetActive(true);
         darkPanelFade.FadeIn(0.5f);
         base.Show();
@@ -64,6 +70,7 @@ public class MoreGamesCanvas : BaseCanvas
             item.GetComponent<Button>()!.onClick.AddListener(() => Game_Click(game));
             gamesList.Add(game);
         }
+        if (emptyListText != null) emptyListText.gameObject.SetActive(gamesList.Count == 0);
         float height = Math.Clamp((gamesList.Count + 1) / 2 * RowHeight, MinContentHeight, MaxContentHeight);
         contentPanel.sizeDelta = new Vector2(ContentWidth, height);
         // Far past the end: the scroll panel brings the list back to its first row.
@@ -107,8 +114,15 @@ public class MoreGamesCanvas : BaseCanvas
         IAddressOpener.For(scene).OpenUrl(entry.Data.MarketUrl);
     }
 
+    /// <summary>The back key closes the screen as its close button does, once; a closing screen ignores it.</summary>
+    protected override void Update()
+    {
+        if (!closeRequested && InputState.For(scene!).GetKeyDown(KeyCode.Escape)) Close_Click();
+    }
+
     public void Close_Click()
     {
+        closeRequested = true;
         GameManager.Current?.soundManager?.Play_Sound("butonClick", 0.4f);
         darkPanelFade.FadeOut(0.75f);
         Hide();

@@ -8,6 +8,11 @@ public sealed partial class Scene
     /// <summary>Every renderer that is switched on, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
 
+    private RenderCells? cells;
+
+    /// <summary>The same renderers sorted for culling: static ones in cells of the ground, the rest loose.</summary>
+    public RenderCells Cells => cells ??= new RenderCells(this);
+
     /// <summary>Every camera that is switched on.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -27,6 +32,7 @@ public sealed partial class Scene
         if (r.sceneSlot >= 0) return;
         r.sceneSlot = renderers.Count;
         renderers.Add(r);
+        Cells.Add(r);
     }
 
     internal void RemoveRenderer(Renderer r)
@@ -41,6 +47,7 @@ public sealed partial class Scene
         }
         renderers.RemoveAt(last);
         r.sceneSlot = -1;
+        Cells.Remove(r);
         if (r.isVisible)
         {
             // Switched off while seen: it is no longer visible, and says so.

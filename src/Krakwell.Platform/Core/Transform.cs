@@ -247,11 +247,15 @@ public sealed class Transform : Component
     /// <summary>Told of every change of this transform's world pose (the physics world, for the colliders and bodies on it).</summary>
     internal ITransformWatcher? watcher;
 
+    /// <summary>Told of every change of this transform's world pose: the static renderer on it, which leaves its cell.</summary>
+    internal ITransformWatcher? renderWatcher;
+
     private void MarkDirty()
     {
         worldDirty = true;
         versionCounter++;
         watcher?.TransformChanged(this);
+        renderWatcher?.TransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

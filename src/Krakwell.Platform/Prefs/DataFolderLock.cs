@@ -41,13 +41,13 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // On Linux .NET takes flock(LOCK_EX | LOCK_NB) for FileShare.None, and fails at once if it is held.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a pid that cannot be written on a full disk is not written again (and thrown again) on closing.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 stream.SetLength(0);
                 var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
                 stream.Write(pid, 0, pid.Length);
-                stream.Flush();
             }
             catch (IOException)
             {
@@ -69,5 +69,16 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => stream.Dispose();
+    /// <summary>Lets go of the lock. Never throws.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lock goes with the descriptor whatever the disk says.
+        }
+    }
 }

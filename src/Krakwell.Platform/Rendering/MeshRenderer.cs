@@ -6,6 +6,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
 
+    /// <summary>When set, the parts of this mesh that something else hides are drawn flat in this colour, so it is never lost from sight.</summary>
+    public Color? silhouetteColor;
+
     private Material? shared;
 
     /// <summary>True once this renderer has a material of its own, so changing it changes no one else.</summary>

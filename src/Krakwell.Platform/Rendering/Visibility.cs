@@ -26,24 +26,44 @@ public sealed class Visibility : ISceneModule
 
     public void OnLateFrame() => Run();
 
-    /// <summary>Tests every renderer now and sends the changes.</summary>
+    /// <summary>Tests every renderer now and sends the changes: loose renderers one by one, static ones cell by cell.</summary>
     public void Run()
     {
-        var list = scene.Renderers;
-        int n = list.Count;
-        if (n == 0) return;
-        if (snapshot.Length < n) snapshot = new Renderer[Math.Max(n, snapshot.Length * 2)];
-        for (int i = 0; i < n; i++) snapshot[i] = list[i];
-
+        var cells = scene.Cells;
+        cells.Refresh();
         var camera = scene.MainCamera;
         var planes = camera?.FrustumPlanes();
         changes.Clear();
+
+        var list = cells.Loose;
+        int n = list.Count;
+        if (snapshot.Length < n) snapshot = new Renderer[Math.Max(n, snapshot.Length * 2)];
+        for (int i = 0; i < n; i++) snapshot[i] = list[i];
         for (int i = 0; i < n; i++)
         {
             var r = snapshot[i];
             snapshot[i] = null!;
             bool visible = planes != null && Camera.TestPlanesAABB(planes, r.bounds);
             if (visible != r.isVisible) changes.Add((r, visible));
+        }
+
+        foreach (var cell in cells.Cells)
+        {
+            if (cell.Count == 0) continue;
+            // Every member's box lies inside the cell's: a cell wholly outside a plane has every member outside it too.
+            bool cellInView = planes != null && Camera.TestPlanesAABB(planes, cell.bounds);
+            if (!cellInView && !cell.anySeen) continue;
+            var members = cell.Members;
+            var boxes = cell.MemberBounds;
+            bool anySeen = false;
+            for (int i = 0; i < members.Count; i++)
+            {
+                var r = members[i];
+                bool visible = cellInView && Camera.TestPlanesAABB(planes!, boxes[i]);
+                anySeen |= visible;
+                if (visible != r.isVisible) changes.Add((r, visible));
+            }
+            cell.anySeen = anySeen;
         }
 
         // Callbacks may switch renderers on or off; one switched off meanwhile has already said it is unseen.

@@ -45,10 +45,10 @@ public sealed class StartUpProcessTests
     [WindowFact]
     public void A_second_game_on_the_same_data_folder_says_the_first_is_running()
     {
-        using var first = DesktopProcess.Start(["--scene", "WindowTest", "--exit-after", "60"]);
+        using var first = DesktopProcess.Start(["--scene", "Main", "--exit-after", "60"]);
         first.WaitForLine(l => l == "First frame drawn", Patience, "the first game's first frame");
 
-        using var second = DesktopProcess.Start(["--scene", "WindowTest", "--frames", "5"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = first.DataFolder });
+        using var second = DesktopProcess.Start(["--scene", "Main", "--frames", "5"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = first.DataFolder });
         Assert.Equal(5, second.WaitForExit(Patience));
         Assert.Contains("already running", second.StdErr, StringComparison.Ordinal);
 
@@ -59,12 +59,40 @@ public sealed class StartUpProcessTests
     [WindowFact]
     public void A_window_larger_than_the_display_is_refused_with_a_message()
     {
-        using var game = DesktopProcess.Start(["--scene", "WindowTest", "--window", "20000x300"]);
+        using var game = DesktopProcess.Start(["--scene", "Main", "--window", "20000x300"]);
         Assert.Equal(2, game.WaitForExit(Patience));
         Assert.Contains("larger than OpenGL draws", game.StdErr, StringComparison.Ordinal);
 
-        using var wide = DesktopProcess.Start(["--scene", "WindowTest", "--window", "9000x300"]);
+        using var wide = DesktopProcess.Start(["--scene", "Main", "--window", "9000x300"]);
         Assert.Equal(2, wide.WaitForExit(Patience));
         Assert.Contains("does not fit on the display", wide.StdErr, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_close_that_hangs_after_saving_ends_the_process_within_seconds()
+    {
+        // The X server stopped just after the game said goodbye: SDL's closing of the display then waits for it
+        // for ever, as it did for llvmpipe's threads. A close that finished before the server stopped proves
+        // nothing, so that is tried again.
+        for (int attempt = 1; attempt <= 5; attempt++)
+        {
+            var started = WindowDisplay.StartPrivate(640, 480);
+            Assert.True(started != null, "Xvfb would not start");
+            var (display, server) = started.Value;
+            try
+            {
+                using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "30"], onDisplay: display);
+                game.WaitForLine(l => l.StartsWith("Krakwell closed after", StringComparison.Ordinal), Patience, "the goodbye");
+                using (var stop = System.Diagnostics.Process.Start("kill", ["-STOP", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit();
+                Assert.Equal(0, game.WaitForExit(ShutdownWatchdog.Limit + TimeSpan.FromSeconds(20)));
+                if (game.Lines.Any(l => l.StartsWith("Closing took longer than", StringComparison.Ordinal))) return;
+            }
+            finally
+            {
+                server.Kill();
+                server.Dispose();
+            }
+        }
+        Assert.Fail("the game always finished closing before the X server could be stopped");
     }
 }

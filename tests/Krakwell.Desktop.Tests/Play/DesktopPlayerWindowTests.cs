@@ -19,7 +19,6 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
-        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()
@@ -31,12 +30,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
 
     private string Folder => Path.Combine(data, "krakwell");
 
-    private void ChooseTank(int type)
-    {
-        var store = new PreferenceStore(Folder);
-        store.SetInt("PlayerVehicleType", type);
-        store.Save();
-    }
+    private void ChooseTank(int type) => PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", type));
 
     private DesktopProcess Start(params string[] args) => DesktopProcess.Start(["--scene", "Main", .. args], x.Environment(data));
 
@@ -51,16 +45,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>The in-game canvas's scale in a window of this size: the whole 1080 × 1920 layout in view.</summary>
     private static float CanvasScale(int w, int h) => MathF.Min(w / 1080f, h / 1920f);
 
-    /// <summary>Starts a run from the home screen's Play button, and waits until the home screen has moved out.</summary>
-    private string Play(DesktopProcess game, int w, int h, string tankName)
+    /// <summary>Starts a run from the home screen, and waits until the home screen has moved out.</summary>
+    private string Play(DesktopProcess game, string tankName)
     {
-        var window = x.WindowOf(game);
-        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
-        Xdo(game, "windowfocus", "--sync", window);
-        Thread.Sleep(1500); // the home screen moves in
-        var (px, py) = ReturningPlayer.PlayPoint(w, h);
-        MoveTo(game, window, new Vector2(px, py));
-        Xdo(game, "click", "1");
+        var window = x.StartRun(game);
         game.WaitForLine(l => l.StartsWith($"Run started with the {tankName}", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the run's start");
         Thread.Sleep(1500);
         return window;
@@ -68,30 +56,36 @@ public sealed class DesktopPlayerWindowTests : IDisposable
 
     /// <summary>
     /// The knob's centre: the point around which the knob's edge (a circle of <paramref name="radius"/>, white laid
-    /// over the ring) is sharpest, inside <paramref name="area"/> around <paramref name="centre"/>.
+    /// over the ring) shows all the way round, brighter inside than out, within <paramref name="area"/> of
+    /// <paramref name="centre"/>. Counting the directions in which the edge is seen (rather than adding up its
+    /// contrast) keeps the straight, strong edges of the buildings behind from winning.
     /// </summary>
     private static Vector2 FindKnob(PngImage img, Vector2 centre, float area, float radius)
     {
         const int Angles = 64;
-        float best = float.MinValue;
+        (int count, float contrast) best = (-1, 0f);
         var at = centre;
         for (int cy = (int)(centre.Y - area); cy <= centre.Y + area; cy++)
             for (int cx = (int)(centre.X - area); cx <= centre.X + area; cx++)
             {
                 if ((cx - centre.X) * (cx - centre.X) + (cy - centre.Y) * (cy - centre.Y) > area * area) continue;
-                float sum = 0f;
-                int n = 0;
+                int count = 0;
+                float contrast = 0f;
                 for (int k = 0; k < Angles; k++)
                 {
                     float a = MathF.Tau * k / Angles, c = MathF.Cos(a), sn = MathF.Sin(a);
                     int ix = (int)(cx + c * (radius - 3f)), iy = (int)(cy + sn * (radius - 3f));
                     int ox = (int)(cx + c * (radius + 3f)), oy = (int)(cy + sn * (radius + 3f));
                     if (ix < 0 || iy < 0 || ox < 0 || oy < 0 || ix >= img.Width || ox >= img.Width || iy >= img.Height || oy >= img.Height) continue;
-                    sum += Brightness(img[ix, iy]) - Brightness(img[ox, oy]);
-                    n++;
+                    float d = Brightness(img[ix, iy]) - Brightness(img[ox, oy]);
+                    if (d > 6f) count++;
+                    contrast += d;
                 }
-                if (n < Angles * 2 / 3) continue;
-                if (sum / n > best) { best = sum / n; at = new Vector2(cx, cy); }
+                if (count > best.count || count == best.count && contrast > best.contrast)
+                {
+                    best = (count, contrast);
+                    at = new Vector2(cx, cy);
+                }
             }
         return at;
     }
@@ -128,7 +122,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         // The laser tank: a fire touch shows at once as its beam.
         ChooseTank(12);
         using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
-        var window = Play(game, w, h, "LaserTank");
+        var window = Play(game, "LaserTank");
         float s = CanvasScale(w, h);
         var ring = new Vector2(190f * s, h - 190f * s);
         float half = 170f * s, knob = 85f * s;
@@ -145,20 +139,30 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
 
+        // A first push on the stick: the hint over it for a player who has not driven yet goes away.
+        MoveTo(game, window, ring);
+        Thread.Sleep(200);
+        Xdo(game, "mousedown", "1");
+        Thread.Sleep(200);
+        MoveTo(game, window, ring + new Vector2(0f, 0.3f) * half);
+        Thread.Sleep(300);
+        Xdo(game, "mouseup", "1");
+        Thread.Sleep(800);
+
         // A press on the ring: the knob comes to the pointer and follows each absolute move of it.
         MoveTo(game, window, ring);
         Thread.Sleep(200);
         Xdo(game, "mousedown", "1");
         Thread.Sleep(300);
         var knobs = new List<(Vector2 expected, Vector2 seen)>();
-        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
         for (int i = 1; i <= 4; i++)
         {
             var pointer = ring + new Vector2(0.2f * i, -0.1f * i) * half;
             MoveTo(game, window, pointer);
             Thread.Sleep(300);
             // The knob travels 0.7 of the way the pointer went from the ring's centre.
-            knobs.Add((ring + (pointer - ring) * 0.7f, FindKnob(Grab(game, window), ring, half, knob)));
+            knobs.Add((ring + (pointer - ring) * 0.7f, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
         }
         // On out of the corner and across the city, where a press would fire; held there for a second.
         var last = ring + new Vector2(0.8f, -0.4f) * half;
@@ -171,10 +175,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         var dragged = Grab(game, window);
         int beamDragged = BeamPixels(dragged, target);
         var rim = ring + Vector2.Normalize(target - ring) * half * 0.7f;
-        knobs.Add((rim, FindKnob(dragged, ring, half, knob)));
+        knobs.Add((rim, FindKnob(dragged, ring, 0.75f * half, knob)));
         Xdo(game, "mouseup", "1");
         Thread.Sleep(500);
-        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
 
         output.WriteLine($"{w}x{h}: beam held {beamHeld}, let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
@@ -220,8 +224,9 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     [WindowFact]
     public void Each_arrow_key_moves_the_tank_the_way_it_points_on_the_screen()
     {
+        PrivateX.SkipGuidedStart(data);
         using var game = Start("--window", "540x960", "--exit-after", "40");
-        var window = Play(game, 540, 960, "MiniTank");
+        var window = Play(game, "MiniTank");
         // On the screen (y down): the way each key should take the tank.
         (string key, Vector2 way)[] keys = [("Up", new(0, -1)), ("Right", new(1, 0)), ("Down", new(0, 1)), ("Left", new(-1, 0))];
         var lines = new List<string>();
@@ -243,5 +248,112 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Assert.True(wrong.Count == 0, $"keys that did not go their way: {string.Join(", ", wrong)}\n{string.Join("\n", lines)}");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    /// <summary>The window's place and size on the screen, as X has them.</summary>
+    private (int x, int y, int w, int h) Geometry(DesktopProcess game, string window)
+    {
+        var (code, text) = WindowDisplay.Run("xdotool", ["getwindowgeometry", "--shell", window], x.DisplayOf(game));
+        Assert.Equal(0, code);
+        int Value(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal)).Split('=')[1], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Waits until the window has the geometry asked for (the switch takes a frame or two); the last one seen otherwise.</summary>
+    private (int x, int y, int w, int h) WaitForGeometry(DesktopProcess game, string window, (int x, int y, int w, int h) wanted)
+    {
+        var seen = Geometry(game, window);
+        for (int i = 0; i < 30 && seen != wanted; i++)
+        {
+            Thread.Sleep(100);
+            seen = Geometry(game, window);
+        }
+        return seen;
+    }
+
+    private void CloseAndWait(DesktopProcess game, string window)
+    {
+        X11Close.Close(x.DisplayOf(game), window);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+    }
+
+    private string Settings => Path.Combine(Folder, "desktop.txt");
+
+    [WindowFact]
+    public void F11_and_Alt_Enter_switch_fullscreen_and_the_window_comes_back_where_it_was_next_time()
+    {
+        var (sw, sh) = (1280, 1024); // the test display
+        string window;
+        (int x, int y, int w, int h) start;
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Xdo(game, "windowfocus", "--sync", window);
+            start = Geometry(game, window);
+            Assert.Equal((540, 960), (start.w, start.h));
+
+            Xdo(game, "key", "F11");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            game.WaitForLine(l => l == $"Fullscreen {sw}x{sh}", TimeSpan.FromSeconds(10), "the switch to fullscreen");
+            Thread.Sleep(500);
+            // The joystick's ring keeps its corner at the display's size too (the home screen is up: it lies behind).
+            var full = Grab(game, window);
+            Assert.Equal((sw, sh), (full.Width, full.Height));
+            Xdo(game, "key", "F11");
+            Assert.Equal(start, WaitForGeometry(game, window, start));
+
+            Xdo(game, "key", "alt+Return");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            Xdo(game, "key", "alt+Return");
+            Assert.Equal(start, WaitForGeometry(game, window, start));
+
+            // The player moves and resizes the window, then closes it.
+            Xdo(game, "windowmove", window, "100", "60");
+            Xdo(game, "windowsize", window, "600", "800");
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            game.WaitForLine(l => l == "Window resized to 600x800", TimeSpan.FromSeconds(10), "the resize");
+            CloseAndWait(game, window);
+        }
+        var text = File.ReadAllText(Settings);
+        Assert.Contains("width=600\nheight=800\nx=100\ny=60\nfullscreen=0", text);
+        Assert.False(File.Exists(Settings + ".tmp"));
+
+        // Next launch: the same window; fullscreen is kept too when the game is closed in it.
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            Xdo(game, "windowfocus", "--sync", window);
+            Xdo(game, "key", "F11");
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            CloseAndWait(game, window);
+        }
+        Assert.Contains("width=600\nheight=800\nx=100\ny=60\nfullscreen=1", File.ReadAllText(Settings));
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            Assert.Equal((0, 0, sw, sh), WaitForGeometry(game, window, (0, 0, sw, sh)));
+            Xdo(game, "windowfocus", "--sync", window);
+            Xdo(game, "key", "F11");
+            Assert.Equal((100, 60, 600, 800), WaitForGeometry(game, window, (100, 60, 600, 800)));
+            CloseAndWait(game, window);
+        }
+
+        // A damaged file: the lines that can be read count, the rest is logged and left out.
+        File.WriteAllText(Settings, "width=abc\nheight=700\nx=5\nfullscreen=7\n");
+        using (var game = Start("--exit-after", "60"))
+        {
+            game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+            window = x.WindowOf(game);
+            game.WaitForLine(l => l.Contains("damaged line \"width=abc\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the damaged line's log");
+            game.WaitForLine(l => l.Contains("damaged line \"fullscreen=7\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5), "the damaged line's log");
+            var g = Geometry(game, window);
+            Assert.Equal((540, 960), (g.w, g.h));
+            CloseAndWait(game, window);
+        }
+        output.WriteLine($"first window {start}; settings now: {File.ReadAllText(Settings).Replace('\n', ' ')}");
     }
 }

@@ -27,6 +27,8 @@ public sealed class GameWorld : IDisposable
         prepare?.Invoke(Store);
         Scene = GameScene.Create(Store);
         Host = new HeadlessHost(Scene);
+        // The more-games catalogue counts as fetched just now, so no test reaches out to the maker's service.
+        GameManager.Current!.dataManager.LastServerRefresh = Host.Clock.UtcNow;
         Audio = RecordingAudioBackend.Install(Scene);
         Input = InputState.For(Scene);
         Host.BeforeFrame += () =>

@@ -146,8 +146,8 @@ public sealed class CatalogueCacheTests : IDisposable
         data.SetString(StoredKeys.QuenvoGamesServerData, stored, false);
         using var log = Log.Capture();
         Assert.Empty(data.ServerDataCache);
-        Assert.Single(log.Lines);
-        Assert.StartsWith("The more-games cache could not be read", log.Lines[0]);
+        // Other tests log at the same time: count the lines about the cache.
+        Assert.Single(log.Lines, l => l.StartsWith("The more-games cache could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

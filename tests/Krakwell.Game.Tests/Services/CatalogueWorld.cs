@@ -15,6 +15,8 @@ public sealed class CatalogueWorld : IDisposable
         World.Scene.SetService(new HttpService { Timeout = timeout ?? TimeSpan.FromSeconds(5) });
         Opener = RecordingAddressOpener.Install(World.Scene);
         Data.apiUrl = Server.CatalogueUrl;
+        // A fresh install: the first frame fetches.
+        Data.DeleteKey(StoredKeys.LastServerRefresh);
         // Headless frames cost next to nothing: a rest each lets the network keep up with the frames.
         World.Host.BeforeFrame += () => Thread.Sleep(1);
     }

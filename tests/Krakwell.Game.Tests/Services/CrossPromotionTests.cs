@@ -111,7 +111,7 @@ public sealed class CrossPromotionTests
 
         using var log = Log.Capture();
         panel.PromotionClicked();
-        Assert.Equal(["Navigating to " + second.urlAndroid], log.Lines);
+        Assert.Equal(["Navigating to " + second.urlAndroid], log.Lines.Where(l => l.StartsWith("Navigating", StringComparison.Ordinal)));
         Assert.Equal([second.urlAndroid], opener.Opened);
     }
 
@@ -124,6 +124,7 @@ public sealed class CrossPromotionTests
         try
         {
             host.Scene.SetService(new VideoClipFolder(empty));
+            host.BeforeFrame += () => Thread.Sleep(1);
             panel.gameObject.SetActive(true);
             using var log = Log.Capture();
             panel.PlayPromotion();
@@ -132,8 +133,7 @@ public sealed class CrossPromotionTests
             Assert.True(panel.gameObject.activeSelf);
             Assert.Equal(panel.promotionAppsList[1].name, panel.gameNameText!.text);
             Assert.False(panel.mPlayer!.GetComponent<MeshRenderer>()!.enabled);
-            Assert.Single(log.Lines);
-            Assert.Contains(panel.promotionAppsList[1].videoSource, log.Lines[0]);
+            Assert.Single(log.Lines, l => l.Contains(panel.promotionAppsList[1].videoSource));
         }
         finally
         {

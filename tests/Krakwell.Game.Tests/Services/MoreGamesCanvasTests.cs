@@ -39,6 +39,7 @@ public sealed class MoreGamesCanvasTests
         Assert.DoesNotContain(screen.gamesList, g => g.Data.ID == GameManager.GAME_IDENTIFIER);
         Assert.Equal(records.Where(r => r.ID != GameManager.GAME_IDENTIFIER).Select(r => r.Name), screen.gamesList.Select(g => g.NameText.text));
         Assert.Equal(new Vector2(392f, height), screen.contentPanel.sizeDelta);
+        Assert.Equal(want.Count == 0, screen.emptyListText!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -98,6 +99,20 @@ public sealed class MoreGamesCanvasTests
         Assert.Single(log.Lines, l => l.Contains("HTTP 404"));
         Assert.Single(log.Lines, l => l.Contains("more than 2097152 bytes"));
         Assert.Single(log.Lines, l => l.Contains("not an http or https address"));
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_screen_and_does_not_count_towards_quitting()
+    {
+        using var w = new CatalogueWorld();
+        var screen = Open(w, [w.Record("com.krakwellgames.a", "A", imageUrl: "")]);
+        w.World.Press(KeyCode.Escape);
+        w.Host.RunFrame();
+        w.World.Release(KeyCode.Escape);
+        w.Host.RunFor(1.5f);
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.DoesNotContain(AndroidQuit.PressAgainText, Toast.For(w.World.Scene).shown);
+        Assert.Equal(0f, screen.darkPanelFade.alphaTarget);
     }
 
     [Fact]

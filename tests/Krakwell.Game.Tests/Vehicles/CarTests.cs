@@ -209,14 +209,18 @@ public sealed class CarTests
         box.center = new Vector3(0f, 3f, 0f);
         float wallFace = 17f;
 
-        w.Input.KeyDown(KeyCode.RightArrow);
+        // The stick held towards world +x (stick up is world (+1, 0, +1)), straight at the car's side.
+        float k = MathF.Sqrt(0.5f);
         float furthest = 0f;
         for (int frame = 0; frame < 180; frame++)
         {
+            w.Input.SetVirtualAxis("Horizontal", k);
+            w.Input.SetVirtualAxis("Vertical", k);
             w.Host.RunFrame();
             furthest = MathF.Max(furthest, car.transform.position.X);
         }
-        w.Input.KeyUp(KeyCode.RightArrow);
+        w.Input.SetVirtualAxis("Horizontal", 0f);
+        w.Input.SetVirtualAxis("Vertical", 0f);
 
         Assert.Equal(GearMode.Crash, car.gearMode);
         Assert.True(furthest > 13f, $"the car was only pushed to x = {furthest}");

@@ -93,19 +93,30 @@ public sealed class EnemyManagerTests
         var tank = w.Firing.SpawnTank();
         tank.isMoved = moved;
         tank.isFired = fired;
-
-        w.Host.RunFor(3f);
-
         var em = w.Game.enemyManager;
+
+        // Each enemy appears beyond 70 and out of the camera's view.
+        var seen = new HashSet<Enemy>();
+        for (int f = 0; f < 180; f++)
+        {
+            w.Host.RunFrame();
+            foreach (var e in em.ActiveEnemyList.Where(seen.Add))
+            {
+                var p = e.transform.position;
+                Assert.True(Helpers.CheapSqrtDistance(p, tank.rb.position) >= 4900f, $"{e.name} appeared within 70");
+                Assert.False(TrafficManager.InView(w.Firing.Camera, p, e.collider.size), $"{e.name} appeared in view at {p}");
+            }
+        }
+
         Assert.Equal(expectEnemies, em.ActiveEnemyList.Count > 0);
         if (!expectEnemies) return;
         var container = w.Scene.Find(EnemyManager.EnemiesName)!.transform;
+
         Assert.All(em.ActiveEnemyList, e =>
         {
             Assert.Same(container, e.transform.parent);
             Assert.StartsWith("enemy", e.name);
             Assert.Equal("Enemy", e.tag);
-            Assert.True(Helpers.CheapSqrtDistance(e.transform.position, tank.rb.position) >= 4900f || e.driveMode == DriveMode.Chase);
         });
     }
 
@@ -153,5 +164,31 @@ public sealed class EnemyManagerTests
         Assert.Equal(0, w.Scene.Find(EnemyManager.EnemiesName)!.transform.childCount);
         Assert.Equal(created, em.currentActiveEnemyCount);
         Assert.Equal(index, em.enemyIndex);
+    }
+
+    [Fact]
+    public void A_tank_that_keeps_driving_one_way_finds_the_far_enemies_ahead_of_it_hunting()
+    {
+        using var w = new EnemyWorld(level: 8);
+        var tank = w.Firing.SpawnTank();
+        var far = w.AddEnemy(VehicleType.CopCar, new Vector3(-150f, 0f, 40f), driving: false, mode: DriveMode.Auto);
+        // Beside the road the tank takes, and so within 70 of it when the check comes.
+        var near = w.AddEnemy(VehicleType.Swat, new Vector3(80f, 0f, 30f), driving: false, mode: DriveMode.Auto);
+        float k = MathF.Sqrt(0.5f);
+
+        // Straight along world +x for a little over 5 s, the period of the check.
+        for (int f = 0; f < 5 * 60 + 10; f++)
+        {
+            w.Firing.Input.SetVirtualAxis("Horizontal", k);
+            w.Firing.Input.SetVirtualAxis("Vertical", k);
+            w.Host.RunFrame();
+        }
+
+        Assert.Equal(DriveMode.Chase, far.driveMode);
+        var ahead = far.transform.position - tank.rb.position;
+        Assert.InRange(ahead.X, GameManager.PLAYER_SPAWN_DISTANCE - 6f, GameManager.PLAYER_SPAWN_DISTANCE + 1f);
+        Assert.InRange(MathF.Abs(ahead.Z), 0f, 1f);
+        Assert.Equal(DriveMode.Auto, near.driveMode);
+        Assert.Equal(80f, near.transform.position.X, 1);
     }
 }

@@ -1,5 +1,6 @@
 namespace Krakwell.Platform.Tests.Core;
 
+[Collection("Log file")]
 public sealed class FailureCounterTests
 {
     sealed class Broken : Behaviour

@@ -1,6 +1,7 @@
 namespace Krakwell.Platform.Tests.Core;
 
-/// <summary>The log's file and console are process-wide, so these tests run alone.</summary>
+/// <summary>The log's file and console are process-wide, and tests elsewhere read every line logged while they
+/// run: tests that change the log or log much run alone.</summary>
 [CollectionDefinition("Log file", DisableParallelization = true)]
 public sealed class LogFileCollection { }
 

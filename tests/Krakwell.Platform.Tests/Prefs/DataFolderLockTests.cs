@@ -1,5 +1,6 @@
 namespace Krakwell.Platform.Tests.Prefs;
 
+[Collection("Log file")]
 public sealed class DataFolderLockTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "krakwell-lock-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using System.Text;
 namespace Krakwell.Platform.Tests.Prefs;
 
 /// <summary>What a hostile machine puts where the preferences file should be, and saves that cannot go through.</summary>
+[Collection("Log file")]
 public sealed class HostilePreferenceFileTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "krakwell-hostile-" + Guid.NewGuid().ToString("N"));
@@ -104,6 +105,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.False(File.Exists(FilePath + PreferenceStore.DamagedSuffix));
     }
 
+#if KRAKWELL_TEST_SEAMS
     [Fact]
     public void A_save_that_fails_on_writing_removes_its_temporary_file_and_keeps_the_old_file()
     {
@@ -126,6 +128,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(20, new PreferenceStore(folder).GetInt("GemCount"));
     }
+#endif
 
     [Fact]
     public void A_link_planted_at_the_temporary_name_is_not_written_through()

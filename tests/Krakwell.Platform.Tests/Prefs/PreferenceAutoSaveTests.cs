@@ -1,5 +1,6 @@
 namespace Krakwell.Platform.Tests.Prefs;
 
+[Collection("Log file")]
 public sealed class PreferenceAutoSaveTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "krakwell-autosave-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Krakwell.Platform.Tests.Prefs;
 
+[Collection("Log file")]
 public sealed class PreferenceStoreTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "krakwell-prefs-" + Guid.NewGuid().ToString("N"));

@@ -81,6 +81,8 @@ public sealed class VideoPlayerTests : IDisposable
     {
         var host = new HeadlessHost();
         host.Scene.SetService(new VideoClipFolder(folder));
+        // Clips decode on another thread, and headless frames cost next to nothing: a rest each lets it keep up.
+        host.BeforeFrame += () => Thread.Sleep(1);
         var go = host.Scene.CreateObject("VideoManager");
         var surface = go.AddComponent<MeshRenderer>();
         surface.mesh = ScreenRectSurface.Quad();
@@ -140,8 +142,8 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.NotNull(player.error);
         Assert.Null(player.clip);
         Assert.False(surface.enabled);
-        Assert.Single(log.Lines);
-        Assert.Contains(Path.GetFileName(name), log.Lines[0]);
+        // Other tests log at the same time: count the lines about this clip.
+        Assert.Single(log.Lines, l => l.Contains(Path.GetFileName(name)));
     }
 
     [Fact]

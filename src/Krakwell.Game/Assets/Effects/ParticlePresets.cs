@@ -218,6 +218,13 @@ public static class ParticlePresets
         To = new(0.45f, 0.45f, 0.45f, 0f),
     };
 
+    /// <summary>Flames under a wreck's smoke, spread over the wreck's size.</summary>
+    public static readonly ParticlePreset WreckFlames = new()
+    {
+        Rate = 26f, Looping = true, Duration = 1f, Lifetime = (0.35f, 0.7f), Speed = (2f, 4.5f), Size = (0.7f, 1.5f),
+        EndSize = 0.3f, Spread = 20f, Additive = true, From = new(1f, 0.72f, 0.2f), To = new(0.95f, 0.22f, 0.04f, 0f),
+    };
+
     // ---- the city ----
 
     /// <summary>"FX_ExplodeTree", first stream: leaves flying from a broken tree, in the tree's own colour.</summary>
@@ -297,5 +304,28 @@ public static class ParticlePresets
         Gravity = new(0.6f, 0.4f, 0.3f),
         From = new(0.3f, 0.3f, 0.31f, 0.8f),
         To = new(0.55f, 0.55f, 0.57f, 0f),
+    };
+
+    // ---- screens (sizes, speeds and radii in layout pixels) ----
+
+    /// <summary>"PFX_StageLight": the gift's stage light, sparks rising over the boxes, in the gift's gold.</summary>
+    public static readonly ParticlePreset GiftStageLight = new()
+    {
+        Rate = 22f, Looping = true, Duration = 1f, Lifetime = (0.9f, 1.6f), Speed = (30f, 110f), Size = (20f, 44f),
+        EndSize = 0.1f, Spread = 60f, Radius = 300f,
+    };
+
+    /// <summary>"PFX_GiftCollect": the burst when the gift is taken, fading into the gift's gold.</summary>
+    public static readonly ParticlePreset GiftCollect = new()
+    {
+        Burst = 46, Duration = 0.3f, Lifetime = (0.5f, 1.1f), Speed = (320f, 820f), Size = (26f, 56f), EndSize = 0.2f,
+        Spread = 180f, Radius = 40f, Drag = 1.6f, From = new(1f, 0.95f, 0.6f),
+    };
+
+    /// <summary>One colour of the gift's confetti: thrown up, falling back and fading.</summary>
+    public static readonly ParticlePreset Confetti = new()
+    {
+        Burst = 26, Duration = 0.2f, Lifetime = (1.6f, 2.6f), Speed = (700f, 1500f), Size = (16f, 28f), EndSize = 1f,
+        Spread = 55f, Radius = 60f, Drag = 0.9f, Gravity = new(0f, -1100f, 0f),
     };
 }

@@ -17,10 +17,10 @@ public static class ShieldGlow
         var box = tank.GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(4f, 2.5f, 5f);
         var go = SceneParts.NewChild(ChildName, tank);
-        go.transform.localPosition = new Vector3(0f, size.Y * 0.35f, 0f);
-        float r = MathF.Max(size.X, size.Z) * 0.62f;
+        go.transform.localPosition = Vector3.Zero;
+        float r = MathF.Max(size.X, size.Z) * 0.7f;
         var halo = go.AddComponent<MeshRenderer>();
-        halo.mesh = Dome(r, size.Y * 1.2f);
+        halo.mesh = Dome(r, size.Y * 1.5f);
         halo.sharedMaterial = new Material("ShieldGlow", Green.WithAlpha(0.3f)) { renderQueue = RenderQueue.Transparent };
         var glow = go.AddComponent<Glow>();
         glow.halo = halo;

@@ -13,23 +13,6 @@ public static class WreckFire
         var smoke = vehicle.transform.Find("FX_SmokeCar")?.gameObject.GetComponent<ParticleEffect>();
         if (smoke == null) return;
         float spread = MathF.Max(size.X, size.Z) * 0.25f;
-        smoke.emitters.Insert(0, new ParticleEmitter
-        {
-            rateOverTime = 26f,
-            looping = true,
-            duration = 1f,
-            lifetimeMin = 0.35f,
-            lifetimeMax = 0.7f,
-            speedMin = 2f,
-            speedMax = 4.5f,
-            sizeMin = 0.7f,
-            sizeMax = 1.5f,
-            endSizeScale = 0.3f,
-            startColor = new Color(1f, 0.72f, 0.2f),
-            endColor = new Color(0.95f, 0.22f, 0.04f, 0f),
-            spreadAngle = 20f,
-            radius = spread,
-            additive = true,
-        });
+        smoke.emitters.Insert(0, (ParticlePresets.WreckFlames with { Radius = spread }).ToEmitter());
     }
 }

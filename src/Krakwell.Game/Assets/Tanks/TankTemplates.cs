@@ -6,11 +6,18 @@ namespace Krakwell.Game.Assets.Tanks;
 /// The seven player tanks of <see cref="TankTable"/> as object templates. Each is a hull with tracks and a
 /// turret of its own look, a rigid body, a box collider, the tag "Player", a <see cref="PlayerManager"/> with
 /// the shell it fires, and the children the tank uses: "firePoint" on the turret (with the laser tank's
-/// "Laser"), the two effects and the four sound sources.
+/// "Laser"), the two effects (the wreck's smoke with its flames), the four sound sources and the shield's glow,
+/// and the burnt look of its wreck.
 /// </summary>
 public static class TankTemplates
 {
+    /// <summary>The flat colour the tank's hidden parts are drawn in behind buildings and trees.</summary>
+    public static readonly Color SilhouetteColor = new(0.35f, 0.85f, 1f);
+
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
+
+    /// <summary>The burnt look of a crashed tank.</summary>
+    private static readonly Material Wreck = new("TankWreck", new Color(0.2f, 0.19f, 0.18f));
 
     /// <summary>Sets each tank's template on the game manager; the firing step has made the shell.</summary>
     public static void Build(SceneParts parts)
@@ -31,6 +38,7 @@ public static class TankTemplates
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.mesh = HullMesh(d, trackWidth);
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
+        bodyRenderer.silhouetteColor = SilhouetteColor;
 
         var turret = SceneParts.NewChild("Turret", tank);
         turret.transform.localPosition = new Vector3(0f, 0.35f + look.Hull.Y, -look.Hull.Z * 0.08f);
@@ -40,6 +48,7 @@ public static class TankTemplates
         var turretRenderer = turret.AddComponent<MeshRenderer>();
         turretRenderer.mesh = TurretMesh(d, Matrix4x4.CreateFromQuaternion(lie));
         turretRenderer.sharedMaterial = new Material(d.Name + " turret", Color.white);
+        turretRenderer.silhouetteColor = SilhouetteColor;
 
         var firePoint = SceneParts.NewChild("firePoint", turret);
         firePoint.transform.localPosition = Vector3.Transform(new Vector3(0f, BarrelHeight(look), look.TurretRadius + look.BarrelLength), lie);
@@ -67,6 +76,11 @@ public static class TankTemplates
         pm.fireRate = d.Stats.FireRate;
         pm.health = d.Stats.Health;
         pm.speed = d.Stats.Speed;
+        pm.crashMat = Wreck;
+
+        // The health power-up's shield, and the wreck's flames under its smoke.
+        ShieldGlow.Add(tank);
+        WreckFire.Add(tank, box.size);
 
         tank.SetActive(true);
         return tank;

@@ -66,6 +66,10 @@ public static class MoreGamesScreen
         scroll.verticalScrollbar = bar;
         screen.scrollBar = bar;
 
+        screen.emptyListText = ScreenKit.Label(window, "EmptyText", "No games to show yet.\nThe list comes over the internet and is kept for offline play.",
+            48, new Vector2(-20f, -90f), new Vector2(760f, 400f), ScreenKit.DimTextColor);
+        screen.emptyListText.gameObject.SetActive(false);
+
         screen.gameItemPrefab = GameItem();
         return screen;
     }

@@ -139,18 +139,6 @@ public static class ShopScreen
         scroll.verticalScrollbar = bar;
     }
 
-    /// <summary>The game manager's template of a player tank.</summary>
-    public static GameObject TemplateOf(GameManager game, VehicleType type) => type switch
-    {
-        VehicleType.LongTank => game.longTankPrefab,
-        VehicleType.DesertTank => game.desertTankPrefab,
-        VehicleType.ForestTank => game.forestTankPRefab,
-        VehicleType.Destroyer => game.destroyerPrefab,
-        VehicleType.Laser => game.laserTankPrefab,
-        VehicleType.Nuclear => game.nuclearTankPrefab,
-        _ => game.miniTankPrefab,
-    };
-
     private static GameObject TankWindow(GameObject content, ShopCanvas shop, GameManager game, VehicleType type, string name, string blurb, float y)
     {
         int id = (int)type;
@@ -175,7 +163,7 @@ public static class ShopScreen
         select.targetGraphic = body;
         select.onClick.AddListener(() => shop.ChangeActiveChar_Click(id));
 
-        var template = TemplateOf(game, type);
+        var template = game.TankPrefab(type);
         var well = ScreenKit.Panel(w, "PictureWell", new Vector2(-270f, 0f), new Vector2(300f, 220f), new Color(0f, 0f, 0f, 0.3f), 28);
         well.GetComponent<Image>()!.raycastTarget = false;
         ScreenKit.Picture(w, "Picture", TemplatePortraits.For(template), new Vector2(-270f, 0f), new Vector2(296f, 222f));

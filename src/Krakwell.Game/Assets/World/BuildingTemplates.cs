@@ -239,7 +239,7 @@ internal static class BuildingTemplates
         if (!BuildingTable.Stats.TryGetValue(name, out var stats))
             throw new InvalidOperationException($"The building \"{name}\" has no stats in the building table.");
         var go = new GameObject(name) { tag = "Building" };
-        Render(go, Merge(name, parts));
+        Render(go, Merge(name, parts)).isStatic = true;
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(w, h, w);
         box.center = new Vector3(0, h * 0.5f, 0);

@@ -36,7 +36,7 @@ internal static class CityBlock
         var floor = Child("Floor", block);
         floor.tag = "Ground";
         floor.layer = Layers.Floor;
-        Render(floor, FloorMesh.Value);
+        Render(floor, FloorMesh.Value).isStatic = true;
         var floorBox = floor.AddComponent<BoxCollider>();
         floorBox.size = new Vector3(2 * Half, 2f, 2 * Half);
         floorBox.center = new Vector3(0, -1f, 0);

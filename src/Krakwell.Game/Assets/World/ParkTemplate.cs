@@ -20,7 +20,7 @@ internal static class ParkTemplate
         var park = new GameObject("Park");
         var piece = new GameObject("Park1");
         piece.transform.SetParent(park.transform, false);
-        Render(piece, Mesh());
+        Render(piece, Mesh()).isStatic = true;
         return park;
     }
 

@@ -36,7 +36,7 @@ internal static class PropTemplates
     private static Prop Make(string name, MeshPart[] parts, float width, float height, PropType type)
     {
         var go = new GameObject(name) { tag = "Prop" };
-        Render(go, Merge(name, parts));
+        Render(go, Merge(name, parts)).isStatic = true;
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(width, height, width);
         box.center = new Vector3(0, height * 0.5f, 0);

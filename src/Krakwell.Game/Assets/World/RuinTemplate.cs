@@ -25,7 +25,7 @@ internal static class RuinTemplate
             var heap = new GameObject("ruinObject" + n);
             heap.SetActive(false);
             heap.transform.SetParent(ruin.transform, false);
-            Render(heap, Heap(n));
+            Render(heap, Heap(n)).isStatic = true;
             var box = heap.AddComponent<BoxCollider>();
             box.size = new Vector3(Width, 2.4f, Width);
             box.center = new Vector3(0, 1.2f, 0);

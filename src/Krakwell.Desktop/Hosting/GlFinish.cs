@@ -1,0 +1,27 @@
+using System.Runtime.InteropServices;
+
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>
+/// Waits until the GPU (Mesa's llvmpipe on a machine without one) has finished every frame handed to it.
+/// Closing the display while llvmpipe still rasterises the last frame can leave its worker threads waiting at a
+/// barrier for threads that already quit, and SDL's XCloseDisplay then joins them for ever; so the window finishes
+/// its drawing before it is torn down.
+/// </summary>
+public static class GlFinish
+{
+    /// <summary>glFinish on the calling thread's current context; nothing when there is no GL library.</summary>
+    public static void Now()
+    {
+        try
+        {
+            glFinish();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFinish();
+}
