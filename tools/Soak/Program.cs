@@ -72,7 +72,7 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life offered {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}, revived without the offer {director.RevivesGranted}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
         Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 
