@@ -19,7 +19,6 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
-        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()
@@ -49,13 +48,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>Starts a run from the home screen, and waits until the home screen has moved out.</summary>
     private string Play(DesktopProcess game, string tankName)
     {
-        var window = x.WindowOf(game);
-        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
-        Xdo(game, "windowfocus", "--sync", window);
-        Thread.Sleep(1500); // the home screen moves in
-        var (px, py) = ReturningPlayer.PlayPoint(w, h);
-        MoveTo(game, window, new Vector2(px, py));
-        Xdo(game, "click", "1");
+        var window = x.StartRun(game);
         game.WaitForLine(l => l.StartsWith($"Run started with the {tankName}", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the run's start");
         Thread.Sleep(1500);
         return window;

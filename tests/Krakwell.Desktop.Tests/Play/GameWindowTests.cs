@@ -20,7 +20,7 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
-        ReturningPlayer.Seed(data);
+        PrivateX.SkipGuidedStart(data);
     }
 
     public void Dispose()
@@ -35,9 +35,6 @@ public sealed class GameWindowTests : IDisposable
     string Prefs => Path.Combine(data, "krakwell", PreferenceStore.FileName);
 
     int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
-
-    /// <summary>A click on the home screen's Play button, once it has moved in (window pixels from the top-left).</summary>
-    internal static readonly string[] PressPlay = ReturningPlayer.PressPlay();
 
     DesktopProcess Start(string screenshot, int frames)
         => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
@@ -176,7 +173,7 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9", .. PressPlay],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9"],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
             x.StartRun(game);

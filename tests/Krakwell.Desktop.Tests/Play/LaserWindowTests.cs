@@ -18,10 +18,7 @@ public sealed class LaserWindowTests : IDisposable
     {
         this.output = output;
         // The laser tank is the chosen one.
-        var store = new PreferenceStore(Path.Combine(data, "krakwell"));
-        store.SetInt("PlayerVehicleType", 12);
-        store.Save();
-        ReturningPlayer.Seed(data);
+        PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", 12));
     }
 
     public void Dispose()
