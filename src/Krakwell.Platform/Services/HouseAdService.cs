@@ -27,6 +27,9 @@ public sealed class HouseAdService : IAdService, ISceneModule
     private Overlay? interstitial, rewarded;
     private float overlayAge;
 
+    // Its own draw of games, so showing ads never shifts the game's random sequence.
+    private readonly Random random = new();
+
     public HouseAdService(Scene scene, IReadOnlyList<HouseAd> ads, HouseAdSettings? settings = null)
     {
         this.scene = scene;
@@ -57,7 +60,13 @@ public sealed class HouseAdService : IAdService, ISceneModule
     /// <summary>The game the overlay on screen shows.</summary>
     public HouseAd? shownAd { get; private set; }
 
-    public void Initialize() => Log.Line($"House ads: {ads.Count} games to show");
+    /// <summary>Builds both overlays (switched off), so showing an ad later adds nothing to the scene.</summary>
+    public void Initialize()
+    {
+        interstitial ??= BuildOverlay("HouseAdInterstitial", rewardedKind: false);
+        rewarded ??= BuildOverlay("HouseAdRewarded", rewardedKind: true);
+        Log.Line($"House ads: {ads.Count} games to show");
+    }
 
     /// <summary>Banner size in pixels for a screen: the standard banner at the screen's density, never wider than the screen.</summary>
     public static Vector2 BannerPixels(int screenWidth, int screenHeight)
@@ -172,7 +181,7 @@ public sealed class HouseAdService : IAdService, ISceneModule
         }
     }
 
-    private HouseAd Pick() => ads.Count == 0 ? new HouseAd("", "", "") : ads[scene.Random.Range(0, ads.Count)];
+    private HouseAd Pick() => ads.Count == 0 ? new HouseAd("", "", "") : ads[random.Next(ads.Count)];
 
     private static bool IsUp(Overlay? o) => o != null && !o.root.IsDestroyed && o.root.activeSelf;
 

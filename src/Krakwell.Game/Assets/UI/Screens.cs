@@ -25,6 +25,7 @@ public static class Screens
         gm.shareSheet = parts.NewRoot("ShareSheet").AddComponent<ShareSheet>();
         gm.crossPromotionForGameOverManager = parts.canvasManager.GameOverCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
         gm.crossPromotionForLevelPassedManager = parts.canvasManager.LevelCompletedCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
+        parts.rateManager.rateDialog = RateDialogScreen.Build(parts);
         var stats = parts.NewRoot("AndroidStatsManager").AddComponent<AndroidStatsManager>();
         if (gm.statsManager != null && gm.statsManager.androidStatsManager == null) gm.statsManager.androidStatsManager = stats;
     }
