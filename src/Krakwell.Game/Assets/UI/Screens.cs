@@ -26,7 +26,10 @@ public static class Screens
         gm.crossPromotionForGameOverManager = parts.canvasManager.GameOverCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
         gm.crossPromotionForLevelPassedManager = parts.canvasManager.LevelCompletedCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
         parts.rateManager.rateDialog = RateDialogScreen.Build(parts);
-        var stats = parts.NewRoot("AndroidStatsManager").AddComponent<AndroidStatsManager>();
+        var statsObject = parts.NewRoot("AndroidStatsManager");
+        var stats = statsObject.AddComponent<AndroidStatsManager>();
+        stats.leaderboardCanvas = GameServiceScreens.BuildLeaderboard(parts);
+        stats.achievementsCanvas = GameServiceScreens.BuildAchievements(parts);
         if (gm.statsManager != null && gm.statsManager.androidStatsManager == null) gm.statsManager.androidStatsManager = stats;
     }
 }
