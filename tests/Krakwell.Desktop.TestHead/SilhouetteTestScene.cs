@@ -27,11 +27,18 @@ public static class SilhouetteTestScene
     // Left and right of the view's middle; each tank stands 17 units further up the screen than its building.
     private static readonly Vector3[] Buildings = [new(-10.6f, 0f, 10.6f), new(10.6f, 0f, -10.6f)];
 
-    public static void Register() => SceneCatalog.Register(Name, Build);
+    /// <summary>The same scene with nothing marked static: drawn renderer by renderer, for comparing pictures.</summary>
+    public const string LooseName = Name + "Loose";
 
-    public static Scene Build()
+    public static void Register()
     {
-        var scene = new Scene(Name);
+        SceneCatalog.Register(Name, () => Build(staticCity: true));
+        SceneCatalog.Register(LooseName, () => Build(staticCity: false));
+    }
+
+    public static Scene Build(bool staticCity)
+    {
+        var scene = new Scene(staticCity ? Name : LooseName);
         RenderSettings.Of(scene).ambientLight = new Color(0.42f, 0.42f, 0.46f);
         var sun = scene.CreateObject("Sun");
         sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
@@ -52,7 +59,7 @@ public static class SilhouetteTestScene
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.mesh = Mesh.Plane(400f, 400f);
         floorRenderer.sharedMaterial = new Material("Floor", new Color(0.45f, 0.45f, 0.42f));
-        floorRenderer.isStatic = true;
+        floorRenderer.isStatic = staticCity;
 
         var walls = new Material("Building", BuildingColor);
         var tall = Mesh.Box(new Vector3(16f, 24f, 16f));
@@ -63,7 +70,7 @@ public static class SilhouetteTestScene
             var r = building.AddComponent<MeshRenderer>();
             r.mesh = tall;
             r.sharedMaterial = walls;
-            r.isStatic = true;
+            r.isStatic = staticCity;
         }
 
         var hull = Mesh.Box(new Vector3(4f, 2f, 5f));

@@ -12,6 +12,7 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
     private float hitTime;
     private int shotsTaken;
     private int frameNo;
+    private int nextPlayPress = 30;
     private readonly List<string> notes = new();
 
     public override void OnFrame(FrameReport frame)
@@ -23,6 +24,11 @@ internal sealed class Demolition(KrakwellGame game, string? shots) : Drive(game,
             Scene.Time.targetFrameRate = -1;
         }
         var gm = Manager;
+        if (gm != null && gm.activePlayerManager == null && !gm.play && frame.Frame >= nextPlayPress)
+        {
+            gm.canvasManager.HomeCanvas.PlayButton_Click();
+            nextPlayPress = frame.Frame + 600;
+        }
         if (gm == null || gm.activePlayerManager == null || gm.groundManager.groundChangeInProgress || frame.Frame < 60) return;
 
         if (target == null && hitFrame < 0)

@@ -18,6 +18,7 @@ internal class Drive
     private int generationFrames;
     private bool driving;
     private int crossed;
+    private int nextPlayPress = 30;
     private string? lastKey;
     private bool shotAfterCrossing;
     private int framesAfterLastChange = -1;
@@ -50,9 +51,20 @@ internal class Drive
         var tank = gm.activePlayerManager;
         if (!driving)
         {
-            if (tank == null || gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            if (gm.groundManager.groundChangeInProgress || frame.Frame < 30) return;
+            // The home screen's Play, as a player would press it, until the run is on its way.
+            if (tank == null)
+            {
+                if (!gm.play && frame.Frame >= nextPlayPress)
+                {
+                    // Once; again only if no run came of it (a press while the buttons are still locked does nothing).
+                    gm.canvasManager.HomeCanvas.PlayButton_Click();
+                    nextPlayPress = frame.Frame + 600;
+                }
+                return;
+            }
             Shot("city-start.png");
-            InputState.For(Scene).KeyDown(KeyCode.UpArrow);
+            KeepToTheCrossRoad(InputState.For(Scene), tank.transform.position.X);
             driving = true;
             lastKey = gm.groundManager.activeGround?.Key;
             startZ = tank.transform.position.Z;
@@ -69,7 +81,6 @@ internal class Drive
         gcSeen = (g0, g1, g2);
         // Under Xvfb with no window manager the window can lose focus, which lets go of every key: hold it again.
         var input = InputState.For(Scene);
-        if (!input.GetKey(KeyCode.UpArrow)) input.KeyDown(KeyCode.UpArrow);
         if (tank != null) KeepToTheCrossRoad(input, tank.transform.position.X);
         if (tank != null) WatchForStuck(tank, frame.Frame);
         if (frame.Seconds > 1f / 60f)
@@ -101,10 +112,11 @@ internal class Drive
     /// Steers back onto the cross road's centre line as a driver would: traffic that bumps the tank sideways
     /// would otherwise walk it off the road and into the buildings over a long drive.
     /// </summary>
+    /// <remarks>The keys follow the screen: Up alone goes +x+z, Left alone −x+z, both together north.</remarks>
     private static void KeepToTheCrossRoad(InputState input, float x)
     {
-        Hold(input, KeyCode.LeftArrow, x > 1f);
-        Hold(input, KeyCode.RightArrow, x < -1f);
+        Hold(input, KeyCode.UpArrow, x <= 1f);
+        Hold(input, KeyCode.LeftArrow, x >= -1f);
     }
 
     private static void Hold(InputState input, KeyCode key, bool held)

@@ -35,10 +35,19 @@ public static class Program
         if (shots != null) Directory.CreateDirectory(shots);
 
         GameScene.Register();
-        var options = DesktopOptions.Parse(["--scene", GameScene.SceneName, "--window", "540x960"], out var error);
+        const string benchScene = "CityBenchMain";
+        SceneCatalog.Register(benchScene, () =>
+        {
+            var scene = GameScene.Create();
+            // Not the first launch: the home screen's guided start (the options screen) stays out of the way.
+            var stats = GameManager.Current?.statsManager;
+            if (stats != null && stats.GamesPlayedCount < 0) stats.GamesPlayedCount = 0;
+            return scene;
+        });
+        var options = DesktopOptions.Parse(["--scene", benchScene, "--window", "540x960"], out var error);
         if (error != null) throw new InvalidOperationException(error);
 
-        using var game = new KrakwellGame(options, GameScene.SceneName);
+        using var game = new KrakwellGame(options, benchScene);
         Drive drive = demolish ? new Demolition(game, shots) : new Drive(game, boundaries, shots);
         game.FrameDone += drive.OnFrame;
         game.Run();

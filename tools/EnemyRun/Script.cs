@@ -55,7 +55,10 @@ internal sealed class Script
         if (!started)
         {
             gm.CurrentLevel = level;
-            gm.canvasManager.HomeCanvas.PlayButton_Click();
+            // On the very first start the guided tour has opened the power-ups panel, whose OK starts the run.
+            var options = gm.canvasManager.OptionsCanvas;
+            if (options.gameObject.activeSelf) options.OK_Click();
+            else gm.canvasManager.HomeCanvas.PlayButton_Click();
             started = true;
             Log.Line($"Scripted run on level {level}.");
             return;
@@ -68,6 +71,8 @@ internal sealed class Script
             return;
         }
         if (gm.groundManager.groundChangeInProgress && gm.groundManager.activeGround == null) return;
+        // The home screen catches touches until it has moved out.
+        if (gm.canvasManager.HomeCanvas.gameObject.activeSelf) return;
 
         if (releaseAt >= 0f && now >= releaseAt)
         {

@@ -26,6 +26,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private string? startKey;
     private int crossed;
     private int frames;
+    private int nextPlayPress = 30;
     private int settleFrames;
     private int shellsSeen;
 
@@ -61,7 +62,12 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             // The home screen's Play, as a player would press it, until the run is on its way.
             if (tank == null)
             {
-                if (!gm.play && frame.Frame % 30 == 0) gm.canvasManager.HomeCanvas.PlayButton_Click();
+                if (!gm.play && frame.Frame >= nextPlayPress)
+                {
+                    // Once; again only if no run came of it (a press while the buttons are still locked does nothing).
+                    gm.canvasManager.HomeCanvas.PlayButton_Click();
+                    nextPlayPress = frame.Frame + 600;
+                }
                 return;
             }
             // Settled: the tank has arrived and the screens have finished moving in.
@@ -79,11 +85,12 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         var input = InputState.For(Scene);
         if (name != "standing" && tank != null)
         {
-            // Under Xvfb with no window manager the window can lose focus, which lets go of every key: hold it again.
-            Hold(input, KeyCode.UpArrow, true);
+            // Up and Left together drive north on screen-turned keys (Up alone goes +x+z, Left alone −x+z): letting
+            // go of one steers back onto the cross road's centre line. Held again every frame, since under Xvfb
+            // without a window manager a lost focus lets go of every key.
             float x = tank.transform.position.X;
-            Hold(input, KeyCode.LeftArrow, x > 1f);
-            Hold(input, KeyCode.RightArrow, x < -1f);
+            Hold(input, KeyCode.UpArrow, x <= 1f);
+            Hold(input, KeyCode.LeftArrow, x >= -1f);
         }
         if (name == "firing" && tank != null) Fire(input, tank);
         // Now and then, not every frame: the search is not free and would weigh on what is measured.

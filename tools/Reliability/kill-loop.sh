@@ -20,6 +20,7 @@ export DISPLAY=:$DISPNUM XDG_DATA_HOME=$DATA ALSOFT_DRIVERS=null
 
 count() { sed -n 's/^i GameStartCount=//p' "$PREFS" 2>/dev/null || true; }
 reached=0 previous=0 broken=0
+echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 for ((n = 1; n <= STARTS; n++)); do
     delay=$(awk -v s=$RANDOM 'BEGIN { srand(s); printf "%.2f", 0.5 + rand() * 5.5 }')
     dotnet "$DLL" --scene Main >> "$DATA/output.txt" 2>&1 &
@@ -37,6 +38,7 @@ done
 dotnet "$DLL" --scene Main --frames 60 >> "$DATA/output.txt" 2>&1
 damaged=$(ls "$DATA/krakwell/" | grep -c damaged || true)
 temps=$(ls "$DATA/krakwell/" | grep -c '\.tmp$' || true)
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "Starts: $STARTS; reached the disk: $reached; launch count on disk: $(count) (after one more clean start)"
 echo "Files set aside as damaged: $damaged; counts that went back: $broken; temporary files left: $temps"
 grep -c "could not be read" "$DATA/output.txt" | sed 's/^/Log lines about an unreadable preferences file: /'

@@ -64,8 +64,6 @@ public static class Program
         for (int frame = 1; frame <= totalFrames; frame++)
         {
             host.RunFrame();
-            // The soak has no pause button to press again: a paused game would stand still for the rest of the hour.
-            if (scene.Time.timeScale == 0f) scene.Time.timeScale = 1f;
             if (frame % sampleEvery == 0 || frame == totalFrames)
             {
                 samples.Add(Take(frame / (double)framesPerMinute, scene, scene.Failures.Total, wall));
@@ -74,7 +72,7 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, Replay {director.Replays}, Home {director.HomesAfterGameOver}); runs given up for home: {director.Cancels}; stuck screens: {director.Stuck}");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
         Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 

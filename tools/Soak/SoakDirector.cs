@@ -2,17 +2,17 @@ namespace Krakwell.Soak;
 
 /// <summary>
 /// Takes the soak through every way a run can start and end: Play on the home screen; a passed level and its
-/// Continue; a game over followed in turn by the extra life, Replay and Home; and now and then a run given up
-/// for home halfway. The screens' buttons are pressed through their handlers, as a tap on them does. A screen
-/// that nobody can leave (nothing happened for a minute outside a run) counts as stuck.
+/// Continue; a game over followed in turn by the extra life, Replay and Home; and now and then a run paused and
+/// then resumed, replayed or given up for home. The screens' buttons are pressed through their handlers, as a
+/// tap on them does. A screen that nobody can leave (nothing happened for a minute outside a run) counts as stuck.
 /// </summary>
 public sealed class SoakDirector
 {
-    const float ScreenPause = 1.5f, GameOverPause = 2.5f, CancelAfter = 12f, StuckAfter = 60f;
+    const float ScreenPause = 1.5f, GameOverPause = 2.5f, PauseAfter = 12f, StuckAfter = 60f, ExtraLifePatience = 8f;
 
     readonly HeadlessHost host;
-    float homeSince = -1, levelSince = -1, overSince = -1, runSince = -1, idleSince;
-    bool cancelThisRun;
+    float homeSince = -1, levelSince = -1, overSince = -1, pauseSince = -1, runSince = -1, idleSince, extraLifeAt = -1;
+    bool pauseThisRun;
 
     public SoakDirector(HeadlessHost host)
     {
@@ -27,8 +27,12 @@ public sealed class SoakDirector
     public int Replays { get; private set; }
     public int HomesAfterGameOver { get; private set; }
     public int Cancels { get; private set; }
+    public int Pauses { get; private set; }
+    public int Resumes { get; private set; }
+    public int ReplaysFromPause { get; private set; }
     public int Runs { get; private set; }
     public int Stuck { get; private set; }
+    public int ExtraLivesNotPaid { get; private set; }
 
     static bool Showing(BaseCanvas c) => c.gameObject.activeSelf;
 
@@ -39,6 +43,27 @@ public sealed class SoakDirector
         var screens = game.canvasManager;
         float now = host.Scene.Time.unscaledTime;
 
+        if (Track(Showing(screens.PauseCanvas), ref pauseSince, now, ScreenPause))
+        {
+            switch (Pauses % 3)
+            {
+                case 0:
+                    Cancels++;
+                    screens.PauseCanvas.Home_Click();
+                    break;
+                case 1:
+                    Resumes++;
+                    screens.PauseCanvas.Resume_Click();
+                    break;
+                default:
+                    ReplaysFromPause++;
+                    screens.PauseCanvas.RePlay_Click();
+                    break;
+            }
+            idleSince = now;
+            return;
+        }
+
         if (game.play)
         {
             idleSince = now;
@@ -46,13 +71,13 @@ public sealed class SoakDirector
             {
                 runSince = now;
                 Runs++;
-                cancelThisRun = Runs % 7 == 0;
+                pauseThisRun = Runs % 5 == 0;
             }
-            if (cancelThisRun && now - runSince > CancelAfter)
+            if (pauseThisRun && now - runSince > PauseAfter && host.Scene.Time.timeScale != 0f)
             {
-                cancelThisRun = false;
-                Cancels++;
-                game.GameCancel();
+                pauseThisRun = false;
+                Pauses++;
+                screens.InGameCanvas.PauseButton_Click();
             }
             return;
         }
@@ -67,8 +92,7 @@ public sealed class SoakDirector
         else if (Track(Showing(screens.LevelCompletedCanvas), ref levelSince, now, ScreenPause))
         {
             LevelsPassed++;
-            screens.LevelCompletedCanvas.Hide();
-            game.Replay(true);
+            screens.LevelCompletedCanvas.ContinueButton_Click();
             idleSince = now;
         }
         else if (Track(Showing(screens.GameOverCanvas), ref overSince, now, GameOverPause))
@@ -76,21 +100,29 @@ public sealed class SoakDirector
             GameOvers++;
             switch (GameOvers % 3)
             {
-                case 0:
+                case 0 when screens.GameOverCanvas.reviveButton.interactable:
                     Revives++;
-                    game.Revive();
+                    extraLifeAt = now;
+                    screens.GameOverCanvas.ExtraLifeButton_Click();
                     break;
                 case 1:
-                    Replays++;
-                    screens.GameOverCanvas.Hide();
-                    game.Replay(false);
+                    HomesAfterGameOver++;
+                    screens.GameOverCanvas.HomeButton_Click();
                     break;
                 default:
-                    HomesAfterGameOver++;
-                    screens.GameOverCanvas.Hide();
-                    screens.HomeCanvas.Show();
+                    Replays++;
+                    screens.GameOverCanvas.ReplayButton_Click();
                     break;
             }
+            idleSince = now;
+        }
+        else if (extraLifeAt >= 0 && Showing(screens.GameOverCanvas) && now - extraLifeAt > ExtraLifePatience)
+        {
+            // The rewarded video did not pay (none to be had): the player takes Replay instead.
+            extraLifeAt = -1;
+            ExtraLivesNotPaid++;
+            Replays++;
+            screens.GameOverCanvas.ReplayButton_Click();
             idleSince = now;
         }
         else if (now - idleSince > StuckAfter)

@@ -21,6 +21,9 @@ public sealed class DesktopSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The file holds a few lines; anything larger is not ours.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>The settings in <paramref name="folder"/>; defaults when there is no file or it cannot be read.</summary>
@@ -31,8 +34,14 @@ public sealed class DesktopSettings
         string[] lines;
         try
         {
-            if (!File.Exists(path)) return s;
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            // Only a small regular file is read: a FIFO or a device at the name would hold up the start.
+            var bytes = SafeFile.ReadRegular(path, MaxFileBytes, out var notRead);
+            if (bytes == null)
+            {
+                if (notRead != null) Log.Line($"The window settings in {path} could not be read ({notRead}); the window opens as it does the first time.");
+                return s;
+            }
+            lines = Encoding.UTF8.GetString(bytes).Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,13 +90,8 @@ public sealed class DesktopSettings
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(text.ToString());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            // Made new and renamed over the old file: a link planted at the temporary name is not written through.
+            SafeFile.Replace(path, Encoding.UTF8.GetBytes(text.ToString()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -102,7 +102,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
-        PreferenceAutoSave.Attach(scene, PreferenceStore.Current);
+        PreferenceAutoSave.Attach(scene, PreferenceStore.Current).SaveIfDue();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Line($"Krakwell window {pp.BackBufferWidth}x{pp.BackBufferHeight}, scene {scene.Name}, renderer {DescribeRenderer()}");
     }

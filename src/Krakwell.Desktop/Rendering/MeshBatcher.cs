@@ -38,7 +38,7 @@ internal sealed class MeshBatcher : IDisposable
     private readonly Layer still;
     private readonly Layer moving;
     private readonly Layer marked;
-    private readonly List<(StaticCellGeometry geometry, float distance, bool ownCell)> cells = new();
+    private readonly List<(StaticCellGeometry geometry, DrawRange range, float distance, bool ownCell)> cellRanges = new();
     private readonly List<DrawEntry> drawOrder = new();
     private Matrix4x4 projection;
     private float markedDistance;
@@ -76,7 +76,8 @@ internal sealed class MeshBatcher : IDisposable
         still.BeginFrame();
         moving.BeginFrame();
         marked.BeginFrame();
-        cells.Clear();
+        cellRanges.Clear();
+        CellTriangles = 0;
         markedDistance = float.MaxValue;
         this.projection = projection;
         stateIds.Clear();
@@ -126,10 +127,36 @@ internal sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>A static cell's ready-built geometry, <paramref name="distance"/> from the camera; a cell of its own (a block's floor) draws after the rest.</summary>
+    /// <remarks>Only the cell's meshes in view are drawn; neighbours in the buffer that are both in view go in one call.</remarks>
     public void AddCell(StaticCellGeometry geometry, float distance, bool ownCell)
     {
-        if (geometry.Ranges.Count > 0) cells.Add((geometry, distance, ownCell));
+        var parts = geometry.Parts;
+        int run = -1, start = 0, count = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            Submitted++;
+            if (!frustum.Intersects(part.Bounds)) { Culled++; continue; }
+            if (count > 0 && part.Run == run && part.Start == start + count)
+            {
+                count += part.Count;
+                continue;
+            }
+            if (count > 0) AddCellRange(geometry, run, start, count, distance, ownCell);
+            (run, start, count) = (part.Run, part.Start, part.Count);
+        }
+        if (count > 0) AddCellRange(geometry, run, start, count, distance, ownCell);
     }
+
+    private void AddCellRange(StaticCellGeometry geometry, int run, int start, int count, float distance, bool ownCell)
+    {
+        var (state, queue, _, _) = geometry.Ranges[run];
+        cellRanges.Add((geometry, new DrawRange(state, -1, queue, start, count), distance, ownCell));
+        CellTriangles += count / 3;
+    }
+
+    /// <summary>Triangles of static cells drawn since the last <see cref="Begin"/>.</summary>
+    public int CellTriangles { get; private set; }
 
     /// <summary>Ready-made world-space geometry (particles, lines, text). The arrays must stay untouched until <see cref="Upload"/>.</summary>
     /// <remarks><paramref name="sortOrder"/> orders see-through things of one queue before their distance does (sorting layers and orders).</remarks>
@@ -141,12 +168,14 @@ internal sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>Triangles gathered this frame outside the static cells.</summary>
-    public int GatheredTriangles => (still.Buffer.IndexCount + moving.Buffer.IndexCount + marked.Buffer.IndexCount) / 3;
+    public int GatheredTriangles => (still.Buffer.IndexCount + moving.Buffer.IndexCount + marked.Buffer.IndexCount) / 3 + CellTriangles;
 
-    /// <summary>Renderers of a static cell, counted as submitted; <see cref="CountCulled"/> when the cell is out of view.</summary>
-    public void CountCell(int renderers) => Submitted += renderers;
-
-    public void CountCulled(int renderers) => Culled += renderers;
+    /// <summary>Renderers of a static cell out of view, counted as submitted and culled.</summary>
+    public void CountCulled(int renderers)
+    {
+        Submitted += renderers;
+        Culled += renderers;
+    }
 
     /// <summary>The camera position of the frame being built.</summary>
     public Vector3 Eye => eye;
@@ -172,9 +201,8 @@ internal sealed class MeshBatcher : IDisposable
         int seq = 0;
         foreach (var r in still.Ranges) drawOrder.Add(new DrawEntry(still.Buffer, r, Group.Gathered, 0f, seq++));
         foreach (var r in moving.Ranges) drawOrder.Add(new DrawEntry(moving.Buffer, r, Group.Gathered, 0f, seq++));
-        foreach (var (geometry, distance, ownCell) in cells)
-            foreach (var (state, queue, start, count) in geometry.Ranges)
-                drawOrder.Add(new DrawEntry(geometry, new DrawRange(state, -1, queue, start, count), ownCell ? Group.Floors : Group.Cells, distance, seq++));
+        foreach (var (geometry, range, distance, ownCell) in cellRanges)
+            drawOrder.Add(new DrawEntry(geometry, range, ownCell ? Group.Floors : Group.Cells, distance, seq++));
         foreach (var r in marked.Ranges)
         {
             drawOrder.Add(new DrawEntry(marked.Buffer, r, Group.Silhouettes, 0f, seq++));

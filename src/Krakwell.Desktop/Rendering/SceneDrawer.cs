@@ -137,13 +137,15 @@ public sealed class SceneDrawer : IDisposable
         {
             var cell = all[i];
             if (cell.Count == 0) continue;
-            batcher.CountCell(cell.Count);
-            if (!batcher.IsVisible(cell.bounds)) { batcher.CountCulled(cell.Count); continue; }
+            if (!batcher.IsVisible(cell.bounds))
+            {
+                batcher.CountCulled(cell.Count);
+                continue;
+            }
             if (!cellGeometry.TryGetValue(cell, out var geometry)) cellGeometry[cell] = geometry = new StaticCellGeometry(device);
             if (geometry.Sync(cell, lighting, textures)) cellsBuilt++;
             batcher.AddCell(geometry, System.Numerics.Vector3.Distance(camPos, cell.bounds.center), cell.key == null);
             cellsDrawn++;
-            TrianglesDrawn += geometry.IndexCount / 3;
             foreach (var r in geometry.Loose) AddRenderer(batcher, r);
         }
         CellsDrawn += cellsDrawn;

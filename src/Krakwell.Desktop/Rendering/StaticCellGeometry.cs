@@ -28,6 +28,9 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
 
     public List<(DrawState State, int Queue, int Start, int Count)> Ranges { get; } = new();
 
+    /// <summary>Each mesh's triangles within its run, in buffer order, with its world box: the cell is culled renderer by renderer too.</summary>
+    public List<(Bounds Bounds, int Run, int Start, int Count)> Parts { get; } = new();
+
     public List<Renderer> Loose { get; } = new();
 
     public int VertexCount { get; private set; }
@@ -63,6 +66,7 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
         if (built.Length < builtCount) built = new Member[Math.Max(builtCount, built.Length * 2)];
         Loose.Clear();
         Ranges.Clear();
+        Parts.Clear();
 
         // Members in runs of one queue and one material, in the order each run first appears.
         var runs = new List<(int queue, Material material, List<MeshRenderer> renderers)>();
@@ -80,6 +84,14 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
             else runs[run].renderers.Add(mr);
         }
         runs.Sort((a, b) => a.queue.CompareTo(b.queue));
+        // Row by row across the cell, so the renderers in view tend to lie side by side in the buffer and draw together.
+        foreach (var run in runs)
+            run.renderers.Sort((a, b) =>
+            {
+                var pa = a.transform.position; var pb = b.transform.position;
+                int c = MathF.Floor(pa.Z / 25f).CompareTo(MathF.Floor(pb.Z / 25f));
+                return c != 0 ? c : pa.X.CompareTo(pb.X);
+            });
 
         int vertexCount = 0, indexCount = 0;
         foreach (var (queue, material, renderers) in runs)
@@ -87,6 +99,7 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
             int start = indexCount;
             foreach (var mr in renderers)
             {
+                int partStart = indexCount;
                 var mesh = mr.mesh!;
                 int n = mesh.vertexCount;
                 Grow(ref scratchVertices, vertexCount + n);
@@ -103,8 +116,9 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
                     scratchIndices[indexCount++] = c;
                 }
                 vertexCount += n;
+                HighestFirst(partStart, indexCount);
+                if (indexCount > partStart) Parts.Add((Krakwell.Platform.Core.Bounds.Transform(mesh.bounds, mr.transform.localToWorldMatrix), Ranges.Count, partStart, indexCount - partStart));
             }
-            HighestFirst(start, indexCount);
             var texture = material.mainTexture != null ? textures.Get(material.mainTexture) : null;
             var state = new DrawState(material, texture, Lit: true, Blended: false, Additive: false, DepthWrite: true);
             if (indexCount > start) Ranges.Add((state, queue, start, indexCount - start));
@@ -131,8 +145,8 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     private static int[] sortedIndices = new int[1 << 15];
 
     /// <summary>
-    /// Orders the triangles of [start, end) from the highest to the lowest (roofs, walls, then the ground's layers
-    /// from the top one down). Seen from above, that is near to far: the depth test rejects what lies underneath
+    /// Orders the triangles of one mesh, [start, end), from the highest to the lowest (roofs, walls, then the ground's
+    /// layers from the top one down). Seen from above, that is near to far: the depth test rejects what lies underneath
     /// before it is shaded. The picture is the same whatever the order, since nothing of the city is coplanar.
     /// </summary>
     private static void HighestFirst(int start, int end)

@@ -16,6 +16,9 @@ public sealed class UiParticleEffect : Behaviour
 
     public const string ParticleName = "Particle";
 
+    /// <summary>Stretches the emitters' round start area sideways and upright (a wide, flat band round a title).</summary>
+    public Vector2 area = Vector2.One;
+
     /// <summary>Images kept for particles; a particle released while all are in use is not made.</summary>
     public int maxParticles = 40;
 
@@ -148,7 +151,7 @@ public sealed class UiParticleEffect : Behaviour
             bits.Add(new Bit
             {
                 emitter = em,
-                position = new Vector2(MathF.Cos(ra), MathF.Sin(ra)) * r,
+                position = new Vector2(MathF.Cos(ra), MathF.Sin(ra)) * r * area,
                 velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed,
                 lifetime = MathF.Max(1e-3f, rnd.Range(em.lifetimeMin, em.lifetimeMax)),
                 size = rnd.Range(em.sizeMin, em.sizeMax),

@@ -32,7 +32,11 @@ public sealed class PreferenceAutoSave : ISceneModule
         return module;
     }
 
-    public void OnEndOfFrame()
+    public void OnEndOfFrame() => SaveIfDue();
+
+    /// <summary>Saves now if changes are pending and the last save is long enough ago (the host calls it once
+    /// right after the scene is made, so the launch is counted on disk before the first frame's long work).</summary>
+    public void SaveIfDue()
     {
         if (!Store.HasPendingChanges)
             return;

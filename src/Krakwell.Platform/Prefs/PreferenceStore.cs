@@ -178,8 +178,6 @@ public sealed class PreferenceStore
             text = PreferenceFileFormat.Serialize(entries);
         }
 
-        var temp = FilePath + TempSuffix;
-        var created = false;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -189,24 +187,14 @@ public sealed class PreferenceStore
                 File.Copy(FilePath, FreeDamagedName());
                 readFailed = false;
             }
-            using (var stream = CreateTemp(temp))
-            {
-                created = true;
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
-                // Flush to the device before the rename: otherwise a power cut could leave the new name
-                // pointing at an empty file.
-                stream.Flush(flushToDisk: true);
-            }
 #if KRAKWELL_TEST_SEAMS
-            BeforeReplaceForTests?.Invoke();
+            SafeFile.Replace(FilePath, new UTF8Encoding(false).GetBytes(text), BeforeReplaceForTests);
+#else
+            SafeFile.Replace(FilePath, new UTF8Encoding(false).GetBytes(text));
 #endif
-            File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (created)
-                TryDelete(temp);
             Log.Line($"Could not save preferences to {FilePath}: {ex.Message}. The changes are kept in memory.");
             return false;
         }
@@ -225,34 +213,6 @@ public sealed class PreferenceStore
     internal Action? BeforeReplaceForTests { get; set; }
 #endif
 
-    /// <summary>The temporary file, made new: whatever sits at its name (a file left by a crash, a planted link)
-    /// is removed, never written through.</summary>
-    static FileStream CreateTemp(string temp)
-    {
-        try
-        {
-            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException) when (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
-        {
-            // Deleting a link removes the link, not what it points at.
-            File.Delete(temp);
-            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Line($"Could not remove the unfinished {path}: {ex.Message}");
-        }
-    }
-
     void Put(string key, PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -265,37 +225,14 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        var info = new FileInfo(FilePath);
-        if (Directory.Exists(FilePath))
-        {
-            SetAside("it is a folder");
-            return;
-        }
-        if (!info.Exists && info.LinkTarget == null)
-            return;
-
-        // Ask what the name is before opening it: a FIFO would block the start for ever, a device never ends.
-        var regular = FileType.IsRegularFile(FilePath, out var size);
-        if (regular == null)
-            size = info.Exists ? info.Length : 0;
-        if (regular == false || regular == null && !info.Exists)
-        {
-            SetAside("it is not a regular file");
-            return;
-        }
-        if (size > MaxFileBytes)
-        {
-            SetAside($"it holds {size} bytes, more than a preferences file ever does");
-            return;
-        }
-
         string text;
         try
         {
-            var bytes = ReadAtMost(FilePath, MaxFileBytes + 1);
-            if (bytes.Length > MaxFileBytes)
+            var bytes = SafeFile.ReadRegular(FilePath, MaxFileBytes, out var notRead);
+            if (bytes == null)
             {
-                SetAside($"it holds more than {MaxFileBytes} bytes");
+                if (notRead != null)
+                    SetAside(notRead);
                 return;
             }
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
@@ -323,22 +260,6 @@ public sealed class PreferenceStore
         }
         foreach (var (k, v) in parsed)
             entries[k] = v;
-    }
-
-    /// <summary>Up to <paramref name="limit"/> bytes from the start of the file, however long it claims to be.</summary>
-    static byte[] ReadAtMost(string path, long limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        while (buffer.Length < limit)
-        {
-            var n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length));
-            if (n == 0)
-                break;
-            buffer.Write(chunk, 0, n);
-        }
-        return buffer.ToArray();
     }
 
     void SetAside(string reason)

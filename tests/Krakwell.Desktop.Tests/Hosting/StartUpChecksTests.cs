@@ -149,4 +149,24 @@ public sealed class StartUpChecksTests : IDisposable
         Assert.Null(FontLoader.FontConfig(fake, "DejaVu Sans", TimeSpan.FromSeconds(1)));
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(30), $"waited {sw.Elapsed.TotalSeconds:0} s");
     }
+
+    [Fact]
+    public async Task The_window_settings_file_is_read_only_when_regular_and_never_written_through_a_link()
+    {
+        var path = DesktopSettings.PathIn(folder);
+        using (var mkfifo = Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        using var log = Log.Capture();
+        var load = Task.Run(() => DesktopSettings.Load(folder));
+        var settings = await load.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Null(settings.WindowSize);
+        Assert.Contains(log.Lines, l => l.Contains("not a regular file", StringComparison.Ordinal));
+
+        File.Delete(path);
+        var victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        Assert.True(new DesktopSettings { WindowSize = (600, 800) }.Save(folder));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal((600, 800), DesktopSettings.Load(folder).WindowSize);
+    }
 }

@@ -118,10 +118,10 @@ public sealed partial class WindowTests
         Assert.True(clickCode == 0, clickOutput);
         game.WaitForLine(l => l == "Test button clicked", TimeSpan.FromSeconds(20), "the button's click handler");
 
-        // The close button: preferences still pending are written on the way out.
+        // The close button ends the game cleanly; the click's count is on disk, saved when it changed (the first
+        // change after the start is saved at once) or on the way out.
         X11Close.Close(game.Display, window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
-        Assert.Contains(game.Lines, l => l == "Preferences saved");
         Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
         var prefs = File.ReadAllText(Path.Combine(game.DataFolder, "krakwell", "preferences.txt"));
         Assert.Contains("windowTestClicks", prefs);

@@ -30,12 +30,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
 
     private string Folder => Path.Combine(data, "krakwell");
 
-    private void ChooseTank(int type)
-    {
-        var store = new PreferenceStore(Folder);
-        store.SetInt("PlayerVehicleType", type);
-        store.Save();
-    }
+    private void ChooseTank(int type) => PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", type));
 
     private DesktopProcess Start(params string[] args) => DesktopProcess.Start(["--scene", "Main", .. args], x.Environment(data));
 
@@ -50,16 +45,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>The in-game canvas's scale in a window of this size: the whole 1080 × 1920 layout in view.</summary>
     private static float CanvasScale(int w, int h) => MathF.Min(w / 1080f, h / 1920f);
 
-    /// <summary>Starts a run from the home screen's Play button, and waits until the home screen has moved out.</summary>
-    private string Play(DesktopProcess game, int w, int h, string tankName)
+    /// <summary>Starts a run from the home screen, and waits until the home screen has moved out.</summary>
+    private string Play(DesktopProcess game, string tankName)
     {
-        var window = x.WindowOf(game);
-        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
-        Xdo(game, "windowfocus", "--sync", window);
-        Thread.Sleep(1500); // the home screen moves in
-        float s = CanvasScale(w, h);
-        MoveTo(game, window, new Vector2(w / 2f, h / 2f + 180f * s));
-        Xdo(game, "click", "1");
+        var window = x.StartRun(game);
         game.WaitForLine(l => l.StartsWith($"Run started with the {tankName}", StringComparison.Ordinal), TimeSpan.FromSeconds(30), "the run's start");
         Thread.Sleep(1500);
         return window;
@@ -67,30 +56,36 @@ public sealed class DesktopPlayerWindowTests : IDisposable
 
     /// <summary>
     /// The knob's centre: the point around which the knob's edge (a circle of <paramref name="radius"/>, white laid
-    /// over the ring) is sharpest, inside <paramref name="area"/> around <paramref name="centre"/>.
+    /// over the ring) shows all the way round, brighter inside than out, within <paramref name="area"/> of
+    /// <paramref name="centre"/>. Counting the directions in which the edge is seen (rather than adding up its
+    /// contrast) keeps the straight, strong edges of the buildings behind from winning.
     /// </summary>
     private static Vector2 FindKnob(PngImage img, Vector2 centre, float area, float radius)
     {
         const int Angles = 64;
-        float best = float.MinValue;
+        (int count, float contrast) best = (-1, 0f);
         var at = centre;
         for (int cy = (int)(centre.Y - area); cy <= centre.Y + area; cy++)
             for (int cx = (int)(centre.X - area); cx <= centre.X + area; cx++)
             {
                 if ((cx - centre.X) * (cx - centre.X) + (cy - centre.Y) * (cy - centre.Y) > area * area) continue;
-                float sum = 0f;
-                int n = 0;
+                int count = 0;
+                float contrast = 0f;
                 for (int k = 0; k < Angles; k++)
                 {
                     float a = MathF.Tau * k / Angles, c = MathF.Cos(a), sn = MathF.Sin(a);
                     int ix = (int)(cx + c * (radius - 3f)), iy = (int)(cy + sn * (radius - 3f));
                     int ox = (int)(cx + c * (radius + 3f)), oy = (int)(cy + sn * (radius + 3f));
                     if (ix < 0 || iy < 0 || ox < 0 || oy < 0 || ix >= img.Width || ox >= img.Width || iy >= img.Height || oy >= img.Height) continue;
-                    sum += Brightness(img[ix, iy]) - Brightness(img[ox, oy]);
-                    n++;
+                    float d = Brightness(img[ix, iy]) - Brightness(img[ox, oy]);
+                    if (d > 6f) count++;
+                    contrast += d;
                 }
-                if (n < Angles * 2 / 3) continue;
-                if (sum / n > best) { best = sum / n; at = new Vector2(cx, cy); }
+                if (count > best.count || count == best.count && contrast > best.contrast)
+                {
+                    best = (count, contrast);
+                    at = new Vector2(cx, cy);
+                }
             }
         return at;
     }
@@ -127,7 +122,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         // The laser tank: a fire touch shows at once as its beam.
         ChooseTank(12);
         using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
-        var window = Play(game, w, h, "LaserTank");
+        var window = Play(game, "LaserTank");
         float s = CanvasScale(w, h);
         var ring = new Vector2(190f * s, h - 190f * s);
         float half = 170f * s, knob = 85f * s;
@@ -144,20 +139,30 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
 
+        // A first push on the stick: the hint over it for a player who has not driven yet goes away.
+        MoveTo(game, window, ring);
+        Thread.Sleep(200);
+        Xdo(game, "mousedown", "1");
+        Thread.Sleep(200);
+        MoveTo(game, window, ring + new Vector2(0f, 0.3f) * half);
+        Thread.Sleep(300);
+        Xdo(game, "mouseup", "1");
+        Thread.Sleep(800);
+
         // A press on the ring: the knob comes to the pointer and follows each absolute move of it.
         MoveTo(game, window, ring);
         Thread.Sleep(200);
         Xdo(game, "mousedown", "1");
         Thread.Sleep(300);
         var knobs = new List<(Vector2 expected, Vector2 seen)>();
-        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
         for (int i = 1; i <= 4; i++)
         {
             var pointer = ring + new Vector2(0.2f * i, -0.1f * i) * half;
             MoveTo(game, window, pointer);
             Thread.Sleep(300);
             // The knob travels 0.7 of the way the pointer went from the ring's centre.
-            knobs.Add((ring + (pointer - ring) * 0.7f, FindKnob(Grab(game, window), ring, half, knob)));
+            knobs.Add((ring + (pointer - ring) * 0.7f, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
         }
         // On out of the corner and across the city, where a press would fire; held there for a second.
         var last = ring + new Vector2(0.8f, -0.4f) * half;
@@ -170,10 +175,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         var dragged = Grab(game, window);
         int beamDragged = BeamPixels(dragged, target);
         var rim = ring + Vector2.Normalize(target - ring) * half * 0.7f;
-        knobs.Add((rim, FindKnob(dragged, ring, half, knob)));
+        knobs.Add((rim, FindKnob(dragged, ring, 0.75f * half, knob)));
         Xdo(game, "mouseup", "1");
         Thread.Sleep(500);
-        knobs.Add((ring, FindKnob(Grab(game, window), ring, half, knob)));
+        knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
 
         output.WriteLine($"{w}x{h}: beam held {beamHeld}, let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
@@ -219,8 +224,9 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     [WindowFact]
     public void Each_arrow_key_moves_the_tank_the_way_it_points_on_the_screen()
     {
+        PrivateX.SkipGuidedStart(data);
         using var game = Start("--window", "540x960", "--exit-after", "40");
-        var window = Play(game, 540, 960, "MiniTank");
+        var window = Play(game, "MiniTank");
         // On the screen (y down): the way each key should take the tank.
         (string key, Vector2 way)[] keys = [("Up", new(0, -1)), ("Right", new(1, 0)), ("Down", new(0, 1)), ("Left", new(-1, 0))];
         var lines = new List<string>();

@@ -20,6 +20,7 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
+        PrivateX.SkipGuidedStart(data);
     }
 
     public void Dispose()
@@ -35,11 +36,8 @@ public sealed class GameWindowTests : IDisposable
 
     int StoredStartCount() => new PreferenceStore(Path.Combine(data, "krakwell")).GetInt("GameStartCount", 0);
 
-    /// <summary>A click on the home screen's Play button, once it has moved in (window pixels from the top-left).</summary>
-    internal static readonly string[] PressPlay = ["--click", "270,570", "--click-frame", "45"];
-
     DesktopProcess Start(string screenshot, int frames)
-        => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
+        => DesktopProcess.Start(["--scene", "Main", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
             GameEnvironment());
 
     /// <summary>
@@ -47,14 +45,13 @@ public sealed class GameWindowTests : IDisposable
     /// 20-second clock can run out (frames alone take longer or shorter with the city's load).
     /// </summary>
     DesktopProcess StartFor(string screenshot, double seconds)
-        => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot, .. PressPlay],
+        => DesktopProcess.Start(["--scene", "Main", "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", screenshot],
             GameEnvironment());
 
     void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
     (int x, int y) WindowCorner(DesktopProcess game, string window) => x.WindowCorner(game, window);
 
-    string WindowOf(DesktopProcess game) => x.WindowOf(game);
 
     /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
     static (double road, double tank) Centre(PngImage img, int half)
@@ -109,8 +106,9 @@ public sealed class GameWindowTests : IDisposable
     {
         // Standing: the tank at the origin, on the crossing in the middle of the view.
         var still = Path.Combine(data, "still.png");
-        using (var game = Start(still, 300))
+        using (var game = Start(still, 420))
         {
+            x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started with the MiniTank on level 1"), TimeSpan.FromSeconds(60), "the run's start");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         }
@@ -118,16 +116,17 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(standing.road > 0.4, $"the crossing is not in the middle of the view: {standing}");
         Assert.Equal(1, StoredStartCount());
 
-        // Up: the tank leaves the crossing north along the cross road (the city's buildings line the diagonals).
+        // Up and Left, up-left on the screen: the tank leaves the crossing north along the cross road (the city's
+        // buildings line the diagonals).
         var keys = Path.Combine(data, "keys.png");
         using (var game = StartFor(keys, 18))
         {
+            var window = x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
-            var window = WindowOf(game);
             Xdo(game, "windowfocus", "--sync", window);
-            Xdo(game, "keydown", "Up");
+            Xdo(game, "keydown", "Up", "Left");
             Thread.Sleep(1500);
-            Xdo(game, "keyup", "Up");
+            Xdo(game, "keyup", "Up", "Left");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(180)));
         }
         var keyed = Changed(PngImage.Load(still), PngImage.Load(keys), 200);
@@ -139,8 +138,9 @@ public sealed class GameWindowTests : IDisposable
         var stick = Path.Combine(data, "stick.png");
         using (var game = StartFor(stick, 18))
         {
+            var window = x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
-            var window = WindowOf(game);
+            Thread.Sleep(1200); // the home screen moves out
             Xdo(game, "windowfocus", "--sync", window);
             var (wx, wy) = WindowCorner(game, window);
             // The stick's centre in window pixels from the top-left (the canvas scales the layout to the 540-wide window).
@@ -173,9 +173,10 @@ public sealed class GameWindowTests : IDisposable
         var wav = Path.Combine(data, "out.wav");
         var conf = Path.Combine(data, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "6", .. PressPlay],
+        using (var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "9"],
                    GameEnvironment(("ALSOFT_DRIVERS", "wave"), ("ALSOFT_CONF", conf))))
         {
+            x.StartRun(game);
             game.WaitForLine(l => l.StartsWith("Run started"), TimeSpan.FromSeconds(60), "the run's start");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         }
@@ -184,15 +185,15 @@ public sealed class GameWindowTests : IDisposable
         var music = Decimate(ToFloats(SoundBank.GameMusic), SoundBank.GameMusic.frequency);
         var teleport = Decimate(ToFloats(SoundBank.Teleport), SoundBank.Teleport.frequency);
 
-        // The music from the first frame on, and the teleport sound of the run's start 0.55 s after Play.
+        // The music from the first frame on, and the teleport sound of the run's start once Play was pressed.
         var (musicAt, musicScore, musicBackground) = BestMatch(heard, music[..(3 * Rate / 2)], 0, (int)(1.5 * Rate));
         Assert.True(musicScore > 0.3 && musicScore > 4 * musicBackground, $"music: match {musicScore:0.000} against {musicBackground:0.000}");
-        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, musicAt + 4 * Rate);
+        var (teleportAt, teleportScore, teleportBackground) = BestMatch(heard, teleport, musicAt, heard.Length - teleport.Length);
         Assert.True(teleportScore > 4 * teleportBackground, $"teleport: match {teleportScore:0.000} against {teleportBackground:0.000}");
         output.WriteLine($"music at {musicAt / (double)Rate:0.000} s, match {musicScore:0.000} (median {musicBackground:0.000}); " +
                          $"teleport at {teleportAt / (double)Rate:0.000} s, match {teleportScore:0.000} (median {teleportBackground:0.000})");
-        // Play is pressed on the 45th frame: about 0.75 s in at 60 frames a second, later on a slow machine.
-        Assert.InRange((teleportAt - musicAt) / (double)Rate, 1.2, 3.5);
+        // Play is pressed once the home screen is up, a second and a half after the first frame at the earliest.
+        Assert.True(teleportAt - musicAt > Rate, $"the teleport sound came {(teleportAt - musicAt) / (double)Rate:0.00} s after the music began, before Play could be pressed");
     }
 
     const int Rate = 4000;

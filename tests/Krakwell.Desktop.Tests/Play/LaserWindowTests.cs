@@ -18,9 +18,7 @@ public sealed class LaserWindowTests : IDisposable
     {
         this.output = output;
         // The laser tank is the chosen one.
-        var store = new PreferenceStore(Path.Combine(data, "krakwell"));
-        store.SetInt("PlayerVehicleType", 12);
-        store.Save();
+        PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", 12));
     }
 
     public void Dispose()
@@ -32,7 +30,6 @@ public sealed class LaserWindowTests : IDisposable
 
     private void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
-    private string WindowOf(DesktopProcess game) => x.WindowOf(game);
 
     // Where the finger goes: up and to the right of the tank (the view's centre), about 30 units along the road
     // that leaves the start crossing that way, so the beam lies over asphalt and nothing stops it.
@@ -67,9 +64,10 @@ public sealed class LaserWindowTests : IDisposable
     {
         var shot = Path.Combine(data, name + ".png");
         var env = x.Environment(data);
-        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "480", "--screenshot", shot, .. GameWindowTests.PressPlay], env);
+        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "720", "--screenshot", shot], env);
+        var window = x.StartRun(game);
         game.WaitForLine(l => l.StartsWith("Run started with the LaserTank", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "the laser tank's run");
-        var window = WindowOf(game);
+        Thread.Sleep(1200); // the home screen moves out
         Xdo(game, "windowfocus", "--sync", window);
         Xdo(game, "mousemove", "--window", window, TargetX.ToString(CultureInfo.InvariantCulture), TargetY.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(200);

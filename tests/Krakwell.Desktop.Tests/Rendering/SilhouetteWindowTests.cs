@@ -47,6 +47,38 @@ public sealed partial class SilhouetteWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_city_drawn_from_its_cells_looks_as_it_does_drawn_renderer_by_renderer()
+    {
+        var cells = Path.Combine(Path.GetTempPath(), $"krakwell-cells-{Guid.NewGuid():N}.png");
+        var loose = Path.Combine(Path.GetTempPath(), $"krakwell-loose-{Guid.NewGuid():N}.png");
+        try
+        {
+            foreach (var (scene, shot) in new[] { ("SilhouetteTest", cells), ("SilhouetteTestLoose", loose) })
+            {
+                using var game = DesktopProcess.StartTestHead(["--scene", scene, "--frames", "20", "--screenshot", shot]);
+                Assert.Equal(0, game.WaitForExit(Patience));
+            }
+            var a = PngImage.Load(cells);
+            var b = PngImage.Load(loose);
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int differ = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var (r1, g1, b1) = a[x, y];
+                    var (r2, g2, b2) = b[x, y];
+                    if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 6) differ++;
+                }
+            Assert.True(differ == 0, $"{differ} pixels differ between the city drawn from its cells and drawn renderer by renderer");
+        }
+        finally
+        {
+            File.Delete(cells);
+            File.Delete(loose);
+        }
+    }
+
     /// <summary>Share of the pixels in a 7 × 7 box around a point that have the silhouette's flat colour.</summary>
     private static double SilhouetteShare(PngImage image, (int x, int y) at)
     {

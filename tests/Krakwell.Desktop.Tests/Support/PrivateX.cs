@@ -63,6 +63,45 @@ public sealed class PrivateX : IDisposable
         return (Value("X"), Value("Y"));
     }
 
+    /// <summary>
+    /// Stores in <paramref name="dataHome"/> that the gift and the shop were opened once, so the home screen's
+    /// guided start (which lets only the gift button, then the shop button react on later launches) is over and
+    /// every launch can start a run with Play; <paramref name="more"/> sets other integer preferences too.
+    /// </summary>
+    public static void SkipGuidedStart(string dataHome, params (string key, int value)[] more)
+    {
+        var store = new PreferenceStore(Path.Combine(dataHome, "krakwell"));
+        store.SetString("giftCanvasOpened", "True");
+        store.SetString("shopCanvasOpened", "True");
+        foreach (var (key, value) in more) store.SetInt(key, value);
+        Assert.True(store.Save());
+    }
+
+    /// <summary>
+    /// Starts a run from the home screen with the keyboard, as a desktop player can: Return closes what the
+    /// first launch shows over it (the guided start's panel) and then presses Play. Pressed again until the run
+    /// starts, since on a busy machine the screen may still be moving in when the first press comes. Returns the
+    /// game's window (looked up once the first frame is drawn: the window found before that can be a passing one).
+    /// </summary>
+    public string StartRun(DesktopProcess game)
+    {
+        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+        var window = WindowOf(game);
+        Xdo(game, "windowfocus", "--sync", window);
+        Thread.Sleep(1000);
+        bool Started() => game.Lines.Any(l => l.StartsWith("Run started", StringComparison.Ordinal));
+        for (int attempt = 0; attempt < 20 && !Started(); attempt++)
+        {
+            // Held for a few frames: the keyboard is read once a frame.
+            Xdo(game, "keydown", "Return");
+            Thread.Sleep(150);
+            Xdo(game, "keyup", "Return");
+            // The run starts 0.55 s after Play.
+            for (int i = 0; i < 12 && !Started(); i++) Thread.Sleep(100);
+        }
+        return window;
+    }
+
     public void Dispose()
     {
         if (server == null) return;

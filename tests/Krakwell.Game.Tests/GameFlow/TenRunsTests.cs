@@ -9,8 +9,20 @@ public sealed class TenRunsTests(ITestOutputHelper output)
 {
     private enum Ending { Crash, Cancel, PauseReplay, LevelPassedContinued, ReviveThenCrash, CrashReplay, LevelPassedHome }
 
+    /// <summary>Names of the counted objects, with how many of each.</summary>
+    private static Dictionary<string, int> Names(GameWorld w)
+    {
+        var grounds = w.Scene.Find(GroundManager.GroundsName)!;
+        var tank = w.Tank?.gameObject;
+        return w.Scene.AllObjects().Where(o => !o.IsDestroyed && !Pooled(o) && !Under(o, grounds) && (tank == null || !Under(o, tank)))
+            .GroupBy(o => o.name).ToDictionary(g => g.Key, g => g.Count());
+    }
+
     /// <param name="strayBodies">Bodies and colliders the physics world holds beyond those of live objects (the whole scene, city included).</param>
     private readonly record struct Census(int objects, int bodies, int colliders, int enemies, int cars, int strayBodies, int strayColliders);
+
+    /// <summary>A piece of a screen's particle effect: its pool grows to the most pieces ever out at once, which is chance.</summary>
+    private static bool Pooled(GameObject o) => o.transform.parent?.gameObject.GetComponent<UiParticleEffect>() != null;
 
     private static bool Under(GameObject o, GameObject root)
     {
@@ -27,7 +39,7 @@ public sealed class TenRunsTests(ITestOutputHelper output)
     {
         var grounds = w.Scene.Find(GroundManager.GroundsName)!;
         var tank = w.Tank?.gameObject;
-        bool Counted(GameObject o) => !o.IsDestroyed && !Under(o, grounds) && (tank == null || !Under(o, tank));
+        bool Counted(GameObject o) => !o.IsDestroyed && !Pooled(o) && !Under(o, grounds) && (tank == null || !Under(o, tank));
         var all = w.Scene.AllObjects().ToList();
         int cars = all.Count(o => !o.IsDestroyed && o.tag == "car" && o.GetComponent<Car>() != null);
         var enemies = w.Scene.Find(EnemyManager.EnemiesName)!;
@@ -127,6 +139,7 @@ public sealed class TenRunsTests(ITestOutputHelper output)
             Ending.CrashReplay, Ending.LevelPassedHome, Ending.Cancel, Ending.LevelPassedContinued, Ending.Crash,
         };
         Census? first = null;
+        Dictionary<string, int>? firstNames = null;
         var seen = new List<string>();
         int enemiesMet = 0;
         foreach (var ending in endings)
@@ -136,6 +149,10 @@ public sealed class TenRunsTests(ITestOutputHelper output)
             var c = Count(w);
             seen.Add($"{ending}: {c}");
             first ??= c;
+            firstNames ??= Names(w);
+            var names = Names(w);
+            var grown = names.Where(n => n.Value != firstNames.GetValueOrDefault(n.Key)).Select(n => $"{n.Key} {firstNames.GetValueOrDefault(n.Key)}→{n.Value}");
+            seen.Add("  changed: " + string.Join(", ", grown));
             Assert.True(c.objects == first.Value.objects && c.bodies == first.Value.bodies && c.colliders == first.Value.colliders
                 && c.strayBodies == first.Value.strayBodies && c.strayColliders == first.Value.strayColliders,
                 "the game grew between runs:\n" + string.Join("\n", seen));

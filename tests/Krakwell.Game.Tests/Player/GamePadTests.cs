@@ -97,12 +97,26 @@ public sealed class GamePadTests
     {
         using var w = new GameWorld();
         w.WaitForTank();
+        w.WaitForHomeGone();
+        var pause = w.Game.canvasManager.PauseCanvas;
+        Assert.False(pause.gameObject.activeSelf);
+
         w.Input.SetGamePad(Pad(buttons: GamePadButtons.Start));
         w.Host.RunFrame(Step);
         Assert.True(w.Input.GetKeyDown(KeyCode.P));
-        w.Host.RunFrame(Step);
-        Assert.False(w.Input.GetKeyDown(KeyCode.P));
-        Assert.True(w.Input.GetKey(KeyCode.P));
+        w.Host.RunFrames(30, Step);
+        Assert.True(pause.gameObject.activeSelf);
+        Assert.Equal(0f, w.Scene.Time.timeScale);
+        Assert.True(w.Input.GetKey(KeyCode.P)); // held as long as Start is
+
+        // Let go and pressed again: the pause screen takes it as its own P and the game runs on.
+        w.Input.SetGamePad(Pad());
+        w.Host.RunFrames(2, Step);
+        Assert.False(w.Input.GetKey(KeyCode.P));
+        w.Input.SetGamePad(Pad(buttons: GamePadButtons.Start));
+        w.Host.RunFrames(90, Step);
+        Assert.Equal(1f, w.Scene.Time.timeScale);
+
         w.Input.SetGamePad(Pad(buttons: GamePadButtons.B));
         w.Host.RunFrame(Step);
         Assert.True(w.Input.GetKeyUp(KeyCode.P));

@@ -109,4 +109,30 @@ public sealed class PlayerDamageTests
         Assert.Equal(buzzes, vibration.Count);
         Assert.Equal(buzzes, log.Lines.Count(l => l == "Bzzz!"));
     }
+
+    [Fact]
+    public void The_shield_glows_over_the_tank_while_it_runs_and_the_wreck_burns()
+    {
+        using var world = new GameWorld();
+        var tank = world.WaitForTank();
+        var glow = tank.transform.Find(ShieldGlow.ChildName)!.gameObject;
+        Assert.False(glow.activeSelf);
+
+        tank.healthPowerUpTimer = Car.POWERUP_TIME;
+        world.Host.RunFrame();
+        Assert.True(glow.activeSelf);
+        Assert.True(glow.GetComponent<MeshRenderer>()!.enabled);
+
+        world.Host.RunFor(Car.POWERUP_TIME + 0.2f);
+        Assert.False(glow.activeSelf);
+
+        // The wreck: burnt and burning.
+        tank.TakeDamage(60f, tank.transform.position);
+        world.Host.RunFrame();
+        Assert.Equal(PlayerStatus.Crash, tank.playerStatus);
+        Assert.False(glow.activeSelf);
+        Assert.True(tank.fxSmoke!.isPlaying);
+        Assert.True(tank.fxSmoke.emitters.Count >= 2, "the wreck's smoke has no flames");
+        Assert.All(tank.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal("TankWreck", r.sharedMaterial!.name));
+    }
 }

@@ -305,4 +305,27 @@ public static class ParticlePresets
         From = new(0.3f, 0.3f, 0.31f, 0.8f),
         To = new(0.55f, 0.55f, 0.57f, 0f),
     };
+
+    // ---- screens (sizes, speeds and radii in layout pixels) ----
+
+    /// <summary>"PFX_StageLight": the gift's stage light, sparks rising over the boxes, in the gift's gold.</summary>
+    public static readonly ParticlePreset GiftStageLight = new()
+    {
+        Rate = 22f, Looping = true, Duration = 1f, Lifetime = (0.9f, 1.6f), Speed = (30f, 110f), Size = (20f, 44f),
+        EndSize = 0.1f, Spread = 60f, Radius = 300f,
+    };
+
+    /// <summary>"PFX_GiftCollect": the burst when the gift is taken, fading into the gift's gold.</summary>
+    public static readonly ParticlePreset GiftCollect = new()
+    {
+        Burst = 46, Duration = 0.3f, Lifetime = (0.5f, 1.1f), Speed = (320f, 820f), Size = (26f, 56f), EndSize = 0.2f,
+        Spread = 180f, Radius = 40f, Drag = 1.6f, From = new(1f, 0.95f, 0.6f),
+    };
+
+    /// <summary>One colour of the gift's confetti: thrown up, falling back and fading.</summary>
+    public static readonly ParticlePreset Confetti = new()
+    {
+        Burst = 26, Duration = 0.2f, Lifetime = (1.6f, 2.6f), Speed = (700f, 1500f), Size = (16f, 28f), EndSize = 1f,
+        Spread = 55f, Radius = 60f, Drag = 0.9f, Gravity = new(0f, -1100f, 0f),
+    };
 }

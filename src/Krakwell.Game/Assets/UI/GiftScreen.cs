@@ -79,24 +79,7 @@ public static class GiftScreen
         ScreenKit.Place(shine, new Vector2(0f, 40f), new Vector2(10f, 10f));
         var shineFx = shine.AddComponent<UiParticleEffect>();
         shineFx.sprite = UiSprites.Glow;
-        shineFx.emitters.Add(new ParticleEmitter
-        {
-            rateOverTime = 22f,
-            looping = true,
-            duration = 1f,
-            lifetimeMin = 0.9f,
-            lifetimeMax = 1.6f,
-            speedMin = 30f,
-            speedMax = 110f,
-            sizeMin = 20f,
-            sizeMax = 44f,
-            endSizeScale = 0.1f,
-            startColor = Gold,
-            endColor = Gold.WithAlpha(0f),
-            direction = Vector3.UnitY,
-            spreadAngle = 60f,
-            radius = 300f,
-        });
+        shineFx.emitters.Add((ParticlePresets.GiftStageLight with { From = Gold, To = Gold.WithAlpha(0f) }).ToEmitter());
         shineFx.Prewarm();
 
         var gem = TemplatePortraits.For(game.gemPowerupPrefab, 160, 160);
@@ -106,23 +89,7 @@ public static class GiftScreen
         ScreenKit.Place(collect, new Vector2(0f, 40f), new Vector2(10f, 10f));
         var collectFx = collect.AddComponent<UiParticleEffect>();
         collectFx.sprite = UiSprites.Glow;
-        collectFx.emitters.Add(new ParticleEmitter
-        {
-            burstCount = 46,
-            duration = 0.3f,
-            lifetimeMin = 0.5f,
-            lifetimeMax = 1.1f,
-            speedMin = 320f,
-            speedMax = 820f,
-            sizeMin = 26f,
-            sizeMax = 56f,
-            endSizeScale = 0.2f,
-            drag = 1.6f,
-            startColor = new Color(1f, 0.95f, 0.6f),
-            endColor = Gold.WithAlpha(0f),
-            spreadAngle = 180f,
-            radius = 40f,
-        });
+        collectFx.emitters.Add((ParticlePresets.GiftCollect with { To = Gold.WithAlpha(0f) }).ToEmitter());
         collectFx.maxParticles = 46;
         collectFx.Prewarm();
     }
@@ -238,25 +205,7 @@ public static class GiftScreen
         Color[] colours = [new(0.95f, 0.25f, 0.3f), new(1f, 0.85f, 0.2f), new(0.3f, 0.6f, 1f), new(0.35f, 0.9f, 0.45f), new(1f, 0.45f, 0.85f)];
         foreach (var c in colours)
         {
-            fx.emitters.Add(new ParticleEmitter
-            {
-                burstCount = 26,
-                duration = 0.2f,
-                lifetimeMin = 1.6f,
-                lifetimeMax = 2.6f,
-                speedMin = 700f,
-                speedMax = 1500f,
-                sizeMin = 16f,
-                sizeMax = 28f,
-                endSizeScale = 1f,
-                drag = 0.9f,
-                gravity = new Vector3(0f, -1100f, 0f),
-                startColor = c,
-                endColor = c.WithAlpha(0f),
-                direction = Vector3.UnitY,
-                spreadAngle = 55f,
-                radius = 60f,
-            });
+            fx.emitters.Add((ParticlePresets.Confetti with { From = c, To = c.WithAlpha(0f) }).ToEmitter());
         }
         fx.Prewarm();
     }

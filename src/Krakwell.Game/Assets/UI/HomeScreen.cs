@@ -14,6 +14,9 @@ public static class HomeScreen
 
     public const int SortingOrder = 20;
 
+    /// <summary>Where the Play button stands, from the middle of the screen.</summary>
+    public static readonly Vector2 PlayPosition = new(0f, 40f);
+
     public static readonly Color ShineColor = new(1f, 0.86f, 0.3f);
 
     public static HomeCanvas Build(SceneParts parts)
@@ -43,7 +46,7 @@ public static class HomeScreen
         ScreenKit.Animate(home.highScoreText.gameObject, MotionDirection.Top, 0.1f);
 
         // Play in the middle; the Earn layout puts a narrower Play beside the earn button.
-        var play = ScreenKit.TextButton(root, "PlayButton", "PLAY", new Vector2(0f, 40f), new Vector2(580f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 92);
+        var play = ScreenKit.TextButton(root, "PlayButton", "PLAY", PlayPosition, new Vector2(580f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 92);
         home.playButton = play.gameObject;
         var play2 = ScreenKit.TextButton(root, "PlayButton2", "PLAY", new Vector2(-215f, 40f), new Vector2(440f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 84);
         home.playButton2 = play2.gameObject;
@@ -131,15 +134,17 @@ public static class HomeScreen
         var fx = go.AddComponent<UiParticleEffect>();
         fx.sprite = UiSprites.Glow;
         fx.maxParticles = 60;
+        // A flat band round the name, low enough that no spark drifts off the top of the window.
+        fx.area = new Vector2(1f, 0.15f);
         fx.emitters.Add(new ParticleEmitter
         {
             rateOverTime = 18f,
             looping = true,
             duration = 1f,
-            lifetimeMin = 1.2f,
-            lifetimeMax = 2.2f,
-            speedMin = 20f,
-            speedMax = 70f,
+            lifetimeMin = 1.0f,
+            lifetimeMax = 1.8f,
+            speedMin = 10f,
+            speedMax = 40f,
             sizeMin = 14f,
             sizeMax = 30f,
             endSizeScale = 0.1f,

@@ -9,6 +9,15 @@ public static class MenuScreens
     public static void Build(SceneParts parts)
     {
         var cm = parts.canvasManager;
+        var g = parts.gameManager;
+        TemplatePortraits.Prepare(
+        [
+            .. new[] { g.miniTankPrefab, g.longTankPrefab, g.desertTankPrefab, g.forestTankPRefab, g.destroyerPrefab, g.laserTankPrefab, g.nuclearTankPrefab }
+                .Select(t => (t, TemplatePortraits.Width, TemplatePortraits.Height)),
+            .. new[] { g.healthPowerupPrefab, g.nuclearPowerUpPrefab, g.speedPowerUpPrefab }.Select(t => (t, 128, 128)),
+            (g.gemPowerupPrefab, 128, 128),
+            (g.gemPowerupPrefab, 160, 160),
+        ]);
         cm.OptionsCanvas = OptionsScreen.Build(parts);
         cm.ShopCanvas = ShopScreen.Build(parts);
         cm.GiftCanvas = GiftScreen.Build(parts);

@@ -10,7 +10,7 @@ namespace Krakwell.Game.Assets.UI;
 public static class TemplatePortraits
 {
     public const int Width = 320, Height = 240;
-    private const int Supersample = 3;
+    private const int Supersample = 2;
 
     private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly object Gate = new();
@@ -19,10 +19,38 @@ public static class TemplatePortraits
 
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
 
+    /// <summary>Draws the pictures not made yet side by side on the machine's cores, so the screens' start-up waits for the slowest one only.</summary>
+    public static void Prepare(IEnumerable<(GameObject template, int width, int height)> wanted)
+    {
+        var missing = new List<(GameObject template, int width, int height, string key)>();
+        lock (Gate)
+        {
+            foreach (var (t, w, h) in wanted)
+            {
+                string key = Key(t, w, h);
+                if (!Cache.ContainsKey(key) && !missing.Exists(m => m.key == key)) missing.Add((t, w, h, key));
+            }
+        }
+        var made = new Texture2DData[missing.Count];
+        // One template on one core: drawing reads its meshes and transforms and fills textures of its own.
+        var byTemplate = Enumerable.Range(0, missing.Count).GroupBy(i => missing[i].template).ToList();
+        Parallel.ForEach(byTemplate, group =>
+        {
+            foreach (int i in group) made[i] = Render(missing[i].template, missing[i].width, missing[i].height);
+        });
+        lock (Gate)
+        {
+            for (int i = 0; i < missing.Count; i++)
+                Cache.TryAdd(missing[i].key, Sprite.Create(made[i], name: missing[i].template.name + " portrait"));
+        }
+    }
+
+    private static string Key(GameObject template, int width, int height) => $"{template.name} {width}x{height}";
+
     /// <summary>The picture of <paramref name="template"/>, drawn on the first call for its name and size.</summary>
     public static Sprite For(GameObject template, int width = Width, int height = Height)
     {
-        string key = $"{template.name} {width}x{height}";
+        string key = Key(template, width, height);
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
