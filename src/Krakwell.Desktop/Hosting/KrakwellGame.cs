@@ -98,6 +98,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         Vibration.Install(scene, viewShake);
         // Store pages and promoted games open in the player's browser.
         if (scene.GetService<IAddressOpener>() == null) scene.SetService<IAddressOpener>(new SystemAddressOpener());
+        scene.SetService<IClipboard>(new SdlClipboard());
         Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);
