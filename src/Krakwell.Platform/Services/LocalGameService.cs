@@ -117,8 +117,9 @@ public sealed class LocalGameService : IGameService
 
     private void Unlocked(GameServiceAchievement a)
     {
-        Log.Line($"Achievement unlocked: {a.Name}");
+        // The toast writes its own log line.
         if (scene != null) Toast.For(scene).Show($"Achievement unlocked: {a.Name}");
+        else Log.Line($"Achievement unlocked: {a.Name}");
     }
 
     private bool IsConnected => connectionState == IGameService.Connected && store != null;

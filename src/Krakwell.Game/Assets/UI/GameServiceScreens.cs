@@ -39,7 +39,7 @@ public static class GameServiceScreens
             screen.nameTexts.Add(ScreenKit.Label(row, "Name", "", 40, new Vector2(-150f, 0f), new Vector2(420f, 80f), alignment: TextAnchor.MiddleLeft, bold: true));
 
             var track = SceneParts.NewChild("Track", row);
-            ScreenKit.Place(track, new Vector2(200f, 0f), new Vector2(240f, 30f));
+            ScreenKit.Place(track, new Vector2(165f, 0f), new Vector2(220f, 30f));
             var trackImage = track.AddComponent<Image>();
             trackImage.sprite = UiSprites.Bar;
             trackImage.type = ImageType.Sliced;
@@ -54,7 +54,9 @@ public static class GameServiceScreens
             fillImage.color = ScreenKit.TitleColor;
             fillImage.raycastTarget = false;
             screen.progressBars.Add(fillImage);
-            screen.stepTexts.Add(ScreenKit.Label(row, "Steps", "", 30, new Vector2(385f, 0f), new Vector2(130f, 80f), ScreenKit.DimTextColor));
+            var steps = ScreenKit.Label(row, "Steps", "", 28, new Vector2(360f, 0f), new Vector2(170f, 80f), ScreenKit.DimTextColor);
+            steps.horizontalOverflow = HorizontalWrapMode.Overflow;
+            screen.stepTexts.Add(steps);
         }
         ScreenKit.IconButton(panel, "CloseButton", UiSprites.Close, new Vector2(-20f, -20f), 110f, ScreenKit.GreyButton, screen.CloseButton_Click, anchor: new Vector2(1f, 1f));
         return screen;
