@@ -96,6 +96,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // The game's own quit (the back key pressed twice) closes the window like its close button.
         Application.For(scene).QuitRequested += () => exitRequested = true;
         Vibration.Install(scene, viewShake);
+        // Store pages and promoted games open in the player's browser.
+        if (scene.GetService<IAddressOpener>() == null) scene.SetService<IAddressOpener>(new SystemAddressOpener());
+        scene.SetService<IClipboard>(new SdlClipboard());
         Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
         ApplyFrameSettings(force: true);

@@ -34,6 +34,8 @@ public partial class PlayerManager
     private void HandleFire()
     {
         if (Time.timeScale == 0f) return;
+        // An ad covering the screen takes every touch.
+        if (GameManager.Current?.admobManager?.service?.isShowingOverlay == true) return;
         FollowCanvasScale();
         var touches = InputState.For(scene!).touches;
         bool fireTouchSeen = false;

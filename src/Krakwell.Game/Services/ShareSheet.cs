@@ -1,15 +1,20 @@
 namespace Krakwell.Game.Services;
 
-/// <summary>The platform's share sheet. This build has none: a share does nothing and the first one says so in the log.</summary>
+/// <summary>
+/// The game's way to the share sheet: the scene's share service, else the desktop's, which saves the picture in
+/// the pictures folder, copies the message and says so in a toast.
+/// </summary>
 public sealed class ShareSheet : Behaviour
 {
-    [NotCopied] private bool noted;
-
     /// <summary>Offers <paramref name="text"/> with <paramref name="image"/> to the apps that match <paramref name="filter"/> (empty: any).</summary>
     public void Share(string caption, string text, Texture2DData? image, string filter)
     {
-        if (noted) return;
-        noted = true;
-        Log.Line("Sharing is not available.");
+        var sheet = scene!.GetService<IShareSheet>();
+        if (sheet == null)
+        {
+            sheet = new PictureShareSheet(scene, scene.GetService<IClipboard>());
+            scene.SetService(sheet);
+        }
+        sheet.Share(caption, text, image, filter);
     }
 }

@@ -3,8 +3,8 @@ namespace Krakwell.Game.View;
 
 /// <summary>
 /// The height of the ad banner at the bottom of the screen, in pixels, for one scene: 0 while no banner shows.
-/// Whatever shows a banner sets <see cref="bannerHeight"/> when it shows or hides it, and the camera and the fire
-/// finger's reserved corner follow; nothing in this build shows one, so it stays 0.
+/// The ad manager copies its live banner's height here each physics step, and the camera, the fire finger's
+/// reserved corner and the joystick follow it.
 /// </summary>
 public sealed class AdBanner
 {

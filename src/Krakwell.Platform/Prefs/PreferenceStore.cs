@@ -28,8 +28,15 @@ public sealed class PreferenceStore
 
     /// <summary>Opens the store kept in <paramref name="folder"/> (default: <see cref="DefaultFolder"/>).
     /// Nothing is created on disk until the first <see cref="Save"/>.</summary>
-    public PreferenceStore(string? folder = null)
+    public PreferenceStore(string? folder = null) : this(folder, FileName)
     {
+    }
+
+    /// <summary>A store of its own in <paramref name="fileName"/> beside the preferences, written and set aside the same way.</summary>
+    public PreferenceStore(string? folder, string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName)
+            throw new ArgumentException($"\"{fileName}\" is not a file name", nameof(fileName));
         string full;
         try
         {
@@ -41,7 +48,7 @@ public sealed class PreferenceStore
             full = Path.GetFullPath(DefaultFolder());
         }
         Folder = full;
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
         try
         {
             Load();

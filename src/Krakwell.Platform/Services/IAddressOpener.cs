@@ -5,6 +5,9 @@ public interface IAddressOpener
 {
     void OpenUrl(string url);
 
-    /// <summary>The scene's opener, else one that only logs the address.</summary>
-    static IAddressOpener For(Scene? scene) => scene?.GetService<IAddressOpener>() ?? LoggingAddressOpener.Instance;
+    /// <summary>
+    /// The scene's opener (else one that only logs the address) behind the address checks: whatever asks to open
+    /// something gets only web pages through.
+    /// </summary>
+    static IAddressOpener For(Scene? scene) => new CheckedAddressOpener(scene?.GetService<IAddressOpener>() ?? LoggingAddressOpener.Instance);
 }

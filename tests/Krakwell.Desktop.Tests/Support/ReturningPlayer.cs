@@ -19,6 +19,8 @@ public static class ReturningPlayer
         store.SetInt(StoredKeys.GamesPlayedCount, 1);
         store.SetString(StoredKeys.GiftCanvasOpened, "True");
         store.SetString(StoredKeys.ShopCanvasOpened, "True");
+        // Already asked for a rating and answered, so the rating dialog stays away from a second launch.
+        store.SetInt(StoredKeys.NextRatePopupTarget, RateManager.Never);
         store.Save();
     }
 

@@ -15,11 +15,12 @@ public sealed class JoystickCornerTests
     public void A_drag_begun_anywhere_on_the_joystick_drives_and_never_fires(int width, int height, float banner)
     {
         using var w = new GameWorld();
+        var ads = ScriptedAdService.Install(w.Scene);
         var tank = w.WaitForTank();
         w.WaitForHomeGone();
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
-        AdBanner.For(w.Scene).bannerHeight = banner;
+        ads.bannerHeight = banner;
         w.Host.RunFrames(2);
 
         var display = w.Game.canvasManager.InGameCanvas;

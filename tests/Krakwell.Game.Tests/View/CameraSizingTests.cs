@@ -26,7 +26,7 @@ public sealed class CameraSizingTests
         using var w = new GameWorld();
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
-        AdBanner.For(w.Scene).bannerHeight = banner;
+        ScriptedAdService.Install(w.Scene).bannerHeight = banner;
         var cam = w.Game.mainCamera;
         cam.rect = new Rect(0f, 0f, 1f, startHeight);
         var before = cam.pixelRect;
@@ -41,7 +41,7 @@ public sealed class CameraSizingTests
     public void The_black_frame_covers_the_banner_strip_for_the_two_frames_of_the_switch_and_only_then()
     {
         using var w = new GameWorld();
-        AdBanner.For(w.Scene).bannerHeight = 100f;
+        ScriptedAdService.Install(w.Scene).bannerHeight = 100f;
         var cam = w.Game.mainCamera;
         var frame = BlackFrame(w);
         var panel = frame.transform.Find("Canvas/DarkPanel")!.gameObject.GetComponent<RectTransform>()!;
@@ -77,7 +77,7 @@ public sealed class CameraSizingTests
     public void Switches_are_at_least_a_second_apart()
     {
         using var w = new GameWorld();
-        var banner = AdBanner.For(w.Scene);
+        var banner = ScriptedAdService.Install(w.Scene);
         var cam = w.Game.mainCamera;
         banner.bannerHeight = 100f;
         Assert.True(w.Host.RunUntil(() => cam.pixelRect.y > 0f, 120));

@@ -25,7 +25,11 @@ public static class Screens
         gm.shareSheet = parts.NewRoot("ShareSheet").AddComponent<ShareSheet>();
         gm.crossPromotionForGameOverManager = parts.canvasManager.GameOverCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
         gm.crossPromotionForLevelPassedManager = parts.canvasManager.LevelCompletedCanvas.GetComponentInChildren<CrossPromotionManager>(true)!;
-        var stats = parts.NewRoot("AndroidStatsManager").AddComponent<AndroidStatsManager>();
+        parts.rateManager.rateDialog = RateDialogScreen.Build(parts);
+        var statsObject = parts.NewRoot("AndroidStatsManager");
+        var stats = statsObject.AddComponent<AndroidStatsManager>();
+        stats.leaderboardCanvas = GameServiceScreens.BuildLeaderboard(parts);
+        stats.achievementsCanvas = GameServiceScreens.BuildAchievements(parts);
         if (gm.statsManager != null && gm.statsManager.androidStatsManager == null) gm.statsManager.androidStatsManager = stats;
     }
 }

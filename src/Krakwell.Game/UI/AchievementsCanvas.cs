@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Krakwell.Game.UI;
+
+/// <summary>The game service's achievements: each with its name, a progress bar and a mark once unlocked.</summary>
+public sealed class AchievementsCanvas : Behaviour
+{
+    public Text statusText = null!;
+    public List<Text> nameTexts = new(), stepTexts = new();
+    public List<Image> progressBars = new();
+    public List<GameObject> unlockedMarks = new();
+
+    [NotCopied] private bool shownOnce;
+
+    protected override void Awake()
+    {
+        if (!shownOnce) gameObject.SetActive(false);
+    }
+
+    public void Open(IGameService service)
+    {
+        shownOnce = true;
+        var list = service.achievements;
+        int unlocked = 0;
+        for (int i = 0; i < nameTexts.Count; i++)
+        {
+            var a = i < list.Count ? list[i] : null;
+            nameTexts[i].text = a?.Name ?? "";
+            stepTexts[i].text = a == null ? "" : string.Format(CultureInfo.InvariantCulture, "{0} / {1}", a.CurrentSteps, a.TotalSteps);
+            progressBars[i].fillAmount = a?.Progress ?? 0f;
+            bool done = a != null && a.State == AchievementState.Unlocked;
+            unlockedMarks[i].SetActive(done);
+            if (done) unlocked++;
+        }
+        statusText.text = service.connectionState != IGameService.Connected ? "Not connected to the game service"
+            : string.Format(CultureInfo.InvariantCulture, "{0} of {1} unlocked", unlocked, list.Count);
+        gameObject.SetActive(true);
+    }
+
+    public void CloseButton_Click()
+    {
+        GameManager.Current?.soundManager?.Play_Sound("butonClick", 0.4f);
+        gameObject.SetActive(false);
+    }
+}

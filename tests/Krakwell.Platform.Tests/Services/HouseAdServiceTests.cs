@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Krakwell.Platform.Tests.Services;
+
+public sealed class HouseAdServiceTests
+{
+    private static readonly HouseAd[] Ads = [new("Sky Stacker", "missing.gif", "https://example.org/sky")];
+
+    private static (HeadlessHost host, HouseAdService ads) World()
+    {
+        Log.WriteToConsole = false;
+        var scene = new Scene("Ads");
+        var host = new HeadlessHost(scene);
+        scene.SetService<VideoClipFolder>(new(Path.GetTempPath()));
+        var ads = HouseAdService.Install(scene, Ads);
+        return (host, ads);
+    }
+
+    [Fact]
+    public void An_ad_is_ready_only_a_second_after_it_was_asked_for()
+    {
+        var (host, ads) = World();
+        Assert.False(ads.IsRewardedReady());
+        ads.LoadRewarded();
+        ads.LoadInterstitial();
+        host.RunFor(0.9f);
+        Assert.False(ads.IsRewardedReady());
+        Assert.False(ads.IsInterstitialReady());
+        host.RunFor(0.2f);
+        Assert.True(ads.IsRewardedReady());
+        Assert.True(ads.IsInterstitialReady());
+    }
+
+    [Fact]
+    public void A_rewarded_clip_pays_once_when_its_countdown_ends_and_the_game_stays_covered_until_then()
+    {
+        var (host, ads) = World();
+        int paid = 0, closed = 0;
+        ads.Rewarded += (_, _) => paid++;
+        ads.RewardedClosed += () => closed++;
+        ads.LoadRewarded();
+        host.RunFor(1.1f);
+        ads.ShowRewarded();
+        Assert.False(ads.IsRewardedReady());
+        Assert.True(ads.isShowingOverlay);
+        host.RunFor(9.5f);
+        Assert.Equal(0, paid);
+        Assert.InRange(ads.rewardedSecondsLeft!.Value, 0.01f, 1f);
+        host.RunFor(0.6f);
+        Assert.Equal(1, paid);
+        Assert.Equal(0, closed);
+        Assert.False(ads.isShowingOverlay);
+        host.RunFor(2f);
+        Assert.Equal(1, paid);
+    }
+
+    [Fact]
+    public void Closing_a_rewarded_clip_early_pays_nothing_and_says_so()
+    {
+        var (host, ads) = World();
+        int paid = 0, closed = 0;
+        ads.Rewarded += (_, _) => paid++;
+        ads.RewardedClosed += () => closed++;
+        ads.LoadRewarded();
+        host.RunFor(1.1f);
+        ads.ShowRewarded();
+        host.RunFor(5f);
+        ads.CloseOverlay();
+        host.RunFor(8f);
+        Assert.Equal(0, paid);
+        Assert.Equal(1, closed);
+        Assert.False(ads.isShowingOverlay);
+    }
+
+    [Fact]
+    public void The_interstitial_can_be_closed_only_after_two_seconds()
+    {
+        var (host, ads) = World();
+        ads.LoadInterstitial();
+        host.RunFor(1.1f);
+        ads.ShowInterstitial();
+        host.RunFor(1f);
+        ads.CloseOverlay();
+        Assert.True(ads.isShowingOverlay);
+        host.RunFor(1.1f);
+        Assert.True(ads.canCloseInterstitial);
+        ads.CloseOverlay();
+        Assert.False(ads.isShowingOverlay);
+    }
+
+    [Fact]
+    public void Under_an_overlay_a_button_of_the_game_gets_no_touch()
+    {
+        var (host, ads) = World();
+        var screen = host.Scene.CreateObject("Screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var go = new GameObject("Button");
+        go.transform.SetParent(screen.transform, false);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Image>();
+        int clicks = 0;
+        go.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        var middle = new Vector2(host.Scene.Screen.width / 2f, host.Scene.Screen.height / 2f + 200f);
+        host.Click(middle);
+        Assert.Equal(1, clicks);
+
+        ads.LoadInterstitial();
+        host.RunFor(1.1f);
+        ads.ShowInterstitial();
+        host.RunFrame();
+        host.Click(middle);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 480, 75)]
+    [InlineData(1280, 1024, 512, 80)]
+    [InlineData(300, 2000, 267, 42)]
+    public void The_banner_has_the_standard_proportions_at_the_windows_scale(int w, int h, float bw, float bh)
+    {
+        Assert.Equal(new Vector2(bw, bh), HouseAdService.BannerPixels(w, h));
+        var (host, ads) = World();
+        host.Scene.Screen.width = w;
+        host.Scene.Screen.height = h;
+        var banner = ads.CreateBanner(7);
+        host.RunFrame();
+        Assert.Equal(bh, banner.height);
+        Assert.Equal(bw, banner.width);
+    }
+}
