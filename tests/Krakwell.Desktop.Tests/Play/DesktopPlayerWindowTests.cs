@@ -102,7 +102,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>Pixels of the laser's red along the near part of the line from the tank (the view's centre) to <paramref name="target"/>.</summary>
     private static int BeamPixels(PngImage img, Vector2 target)
     {
-        var from = new Vector2(img.Width / 2f, img.Height / 2f);
+        var from = GameView.Centre(img.Width, img.Height);
         var seen = new HashSet<(int, int)>();
         int n = 0;
         for (float t = 0.15f; t <= 0.6f; t += 0.002f)
@@ -131,10 +131,13 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
         var window = Play(game, "LaserTank");
         float s = CanvasScale(w, h);
-        var ring = new Vector2(190f * s, h - 190f * s);
+        // The stick rises with the ad banner, and the view (with the tank in its middle) lies above it.
+        int banner = GameView.BannerHeight(w, h);
+        var ring = new Vector2(190f * s, h - banner - 190f * s);
         float half = 170f * s, knob = 85f * s;
+        var view = GameView.Centre(w, h);
         // Up the road that leaves the start crossing to the upper right, about 30 units out.
-        var target = new Vector2(w / 2f, h / 2f) + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h));
+        var target = view + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h - banner));
 
         // A press on the open city fires: the beam is there while the button is held, and goes with it.
         MoveTo(game, window, target);
@@ -143,7 +146,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(1000);
         int beamHeld = BeamPixels(Grab(game, window), target);
         // Held and moved (an absolute move, as before): the beam follows to the road on the other side.
-        var other = new Vector2(w / 2f, h / 2f) + new Vector2(-1f, -1.14f) * (0.26f * Math.Min(w, h));
+        var other = view + new Vector2(-1f, -1.14f) * (0.26f * Math.Min(w, h - banner));
         MoveTo(game, window, other);
         Thread.Sleep(500);
         var moved = Grab(game, window);
@@ -202,9 +205,9 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         float tolerance = Math.Max(4f, 0.06f * half);
         foreach (var (e, seen) in knobs)
             Assert.True(Vector2.Distance(e, seen) <= tolerance, $"the knob is at {seen}, not at {e}");
-        // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale.
+        // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale, above the banner.
         float corner = 120f * s / 0.3168317f;
-        Assert.True(ring.X + half <= corner && h - ring.Y + half <= corner);
+        Assert.True(ring.X + half <= corner && h - ring.Y + half <= corner + banner);
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
@@ -215,7 +218,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// </summary>
     private static Vector2 CityShift(PngImage before, PngImage after, int box, int range)
     {
-        int cx = before.Width / 2, cy = before.Height / 2;
+        var view = GameView.Centre(before.Width, before.Height);
+        int cx = (int)view.X, cy = (int)view.Y;
         long bestCost = long.MaxValue;
         var best = Vector2.Zero;
         for (int dy = -range; dy <= range; dy += 2)
