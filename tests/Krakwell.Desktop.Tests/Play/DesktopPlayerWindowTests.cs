@@ -142,6 +142,12 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Xdo(game, "mousedown", "1");
         Thread.Sleep(1000);
         int beamHeld = BeamPixels(Grab(game, window), target);
+        // Held and moved (an absolute move, as before): the beam follows to the road on the other side.
+        var other = new Vector2(w / 2f, h / 2f) + new Vector2(-1f, -1.14f) * (0.26f * Math.Min(w, h));
+        MoveTo(game, window, other);
+        Thread.Sleep(500);
+        var moved = Grab(game, window);
+        int beamMovedThere = BeamPixels(moved, other), beamLeftHere = BeamPixels(moved, target);
         Xdo(game, "mouseup", "1");
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
@@ -187,9 +193,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(500);
         knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
 
-        output.WriteLine($"{w}x{h}: beam held {beamHeld}, let go {beamLetGo}, after the drag {beamDragged}");
+        output.WriteLine($"{w}x{h}: beam held {beamHeld}, moved with the pointer {beamMovedThere} (left behind {beamLeftHere}), let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
         Assert.True(beamHeld > 25, $"a press on the city did not fire ({beamHeld} beam pixels)");
+        Assert.True(beamMovedThere > 25 && beamLeftHere < 5, $"the held beam did not follow the pointer ({beamMovedThere} pixels where it went, {beamLeftHere} where it was)");
         Assert.True(beamLetGo < 5, $"the beam stayed after the button was let go ({beamLetGo})");
         Assert.True(beamDragged < 5, $"a drag begun on the joystick fired ({beamDragged} beam pixels)");
         float tolerance = Math.Max(4f, 0.06f * half);
@@ -362,5 +369,23 @@ public sealed class DesktopPlayerWindowTests : IDisposable
             CloseAndWait(game, window);
         }
         output.WriteLine($"first window {start}; settings now: {File.ReadAllText(Settings).Replace('\n', ' ')}");
+    }
+
+    [WindowFact]
+    public void Quick_key_taps_between_two_frames_are_not_lost()
+    {
+        // Two taps of Escape, each down and up within a few milliseconds (xdotool's own key taps), quit from the
+        // home screen: the first shows "Press again to quit", the second, within 2 s, quits.
+        ReturningPlayer.Seed(data);
+        using var game = Start("--exit-after", "60");
+        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+        var window = x.WindowOf(game);
+        Xdo(game, "windowfocus", "--sync", window);
+        Thread.Sleep(1500);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Thread.Sleep(400);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
     }
 }
