@@ -53,11 +53,10 @@ click "$W/2" "$H/2"                               # collect the 500 gems
 sleep 2.5
 shot 06-home-shop-only
 click "$W/2" "$H - 340*$S"                        # Shop
-sleep 0.3
-click "$W/2" "$H - 180*$S"                        # a touch on the legend ends the first visit's scroll
-sleep 1.5
+sleep 6                                           # the first visit's scroll settles at 0.83 of the list
 shot 07-shop
-click "$W/2 + 275*$S" "748*$S"                    # the long tank's price, 500
+# The long tank's price (500): 759 layout units down the list's top, less the settled scroll.
+click "$W/2 + 275*$S" "(759 - (1 - 0.8293798) * (2442 - $H/$S)) * $S"
 sleep 1
 shot 08-shop-bought
 press Escape; sleep 1.5

@@ -1,6 +1,7 @@
 #!/bin/bash
 # The real game in its real window for MINUTES minutes (default 15) with scripted input typed by xdotool: arrow
-# keys held for a few seconds each, taps on the ground to fire, and a tap where the home screen's Play button is. Prints the resident memory at 1, 5, 10 and 15
+# keys held for a few seconds each, taps on the ground to fire, Enter and a tap on the first start's OK button
+# to get from the screens into a run. Prints the resident memory at 1, 5, 10 and 15
 # minutes (and at the end), then closes the window the polite way and checks the log for failures.
 #   tools/Reliability/window-soak.sh [MINUTES] [path/to/Krakwell.dll]
 # Needs Xvfb and xdotool; runs on a display of its own.
@@ -44,8 +45,10 @@ while :; do
         sleep 0.4
     done
     xdotool keyup --window $WIN $key
-    # Where the home screen has its Play button; during a run this is one more shot at the ground.
-    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 570 / 960 )) click 1
+    # Enter plays from the home screen and goes on from the screens after a run; a tap where the first start's
+    # panel has its OK button closes it. During a run Enter does nothing and the tap is one more shot.
+    xdotool key --window $WIN Return
+    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 710 / 960 )) click 1
 done
 echo "key presses: $presses; taps: $taps"
 kill -TERM $GAME

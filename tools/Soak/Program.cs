@@ -7,14 +7,14 @@ namespace Krakwell.Soak;
 /// Plays the real game scene headless for a number of game minutes with scripted input (driving, firing, runs
 /// started and ended every way: <see cref="SoakDirector"/>) and reports, at intervals, the failures logged, the scene's objects, physics bodies, audio
 /// sources and voices, and the managed memory. At the end it says whether anything failed or grew:
-/// <c>dotnet run -c Release --project tools/Soak [-- --minutes 60] [--every 5] [--seed 1]</c>.
+/// <c>dotnet run -c Release --project tools/Soak [-- --minutes 60] [--every 1] [--seed 1]</c>.
 /// Exit code 0 when nothing failed and nothing grew, 1 otherwise.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        double minutes = 60, every = 5;
+        double minutes = 60, every = 1;
         int seed = 1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -72,7 +72,7 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life offered {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}, revived without the offer {director.RevivesGranted}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
         Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 
@@ -101,8 +101,9 @@ public static class Program
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $" {s.Minute,6:0.#} | {s.Failures,8} | {s.Objects,7} | {s.Bodies,6} | {s.Colliders,9} | {s.Sources,7} | {s.Voices,6} | {s.ManagedMb,10:0.0} | {s.WallSeconds,6:0}"));
 
-    /// <summary>A measure grows when the average of the last third of the samples is well above that of the middle
-    /// third (the first third is warm-up: the city is still being built).</summary>
+    /// <summary>A measure grows when its highest reading in the last third of the samples is well above the highest
+    /// in the middle third (the first third is warm-up). The highest, because each reset of the world builds the
+    /// city again block by block, so a sample lands anywhere between a bare grid and a full city.</summary>
     static List<string> Growth(List<Sample> samples)
     {
         var found = new List<string>();
@@ -112,8 +113,8 @@ public static class Program
         var last = samples.Skip(samples.Count - third).ToList();
         void Check(string name, Func<Sample, double> of, double slack)
         {
-            double a = middle.Average(of), b = last.Average(of);
-            if (b > a * 1.1 + slack) found.Add($"{name}: {a:0.#} on average in the middle third, {b:0.#} in the last");
+            double a = middle.Max(of), b = last.Max(of);
+            if (b > a * 1.1 + slack) found.Add($"{name}: at most {a:0.#} in the middle third, {b:0.#} in the last");
         }
         Check("objects", s => s.Objects, 50);
         Check("bodies", s => s.Bodies, 10);

@@ -33,6 +33,7 @@ public sealed class SoakDirector
     public int Runs { get; private set; }
     public int Stuck { get; private set; }
     public int ExtraLivesNotPaid { get; private set; }
+    public int RevivesGranted { get; private set; }
 
     static bool Showing(BaseCanvas c) => c.gameObject.activeSelf;
 
@@ -104,6 +105,12 @@ public sealed class SoakDirector
                     Revives++;
                     extraLifeAt = now;
                     screens.GameOverCanvas.ExtraLifeButton_Click();
+                    break;
+                case 0:
+                    // No extra life on offer (no rewarded video to be had headless): the run goes on as the
+                    // reward would have it, so the revive flow is tried all the same.
+                    RevivesGranted++;
+                    game.Revive();
                     break;
                 case 1:
                     HomesAfterGameOver++;

@@ -36,6 +36,7 @@ public sealed class AimMarker : Behaviour
     [NotCopied] private Vector3 padOffset;
     [NotCopied] private bool padTouchDown;
     [NotCopied] private Vector2 padTouchAt;
+    [NotCopied] private int padTouchFrames;
 
     /// <summary>The aimed ground point, while <see cref="isShown"/>.</summary>
     public Vector3 point { get; private set; }
@@ -154,6 +155,9 @@ public sealed class AimMarker : Behaviour
         }
         var s = cam.WorldToScreenPoint(point);
         var at = new Vector2(s.X, s.Y);
+        // A touch the input let go of meanwhile (the window lost focus) is pressed anew; a press shows a frame late.
+        if (padTouchDown && padTouchFrames > 1 && !input.TryGetTouch(InputState.GamePadFingerId, out _)) padTouchDown = false;
+        padTouchFrames = padTouchDown ? padTouchFrames + 1 : 0;
         if (!padTouchDown) input.PointerDown(InputState.GamePadFingerId, at);
         else if (at != padTouchAt) input.PointerMove(InputState.GamePadFingerId, at);
         padTouchDown = true;

@@ -42,7 +42,7 @@ public sealed class ConfettiParticles : Behaviour
         var area = GetComponent<RectTransform>()!.rect;
         foreach (var p in pieces)
         {
-            p.rect.anchoredPosition = new Vector2(Between(-area.width / 2f, area.width / 2f), area.height / 2f + Between(0f, 300f));
+            p.rect.anchoredPosition = new Vector2(Between(-area.width / 2f + 30f, area.width / 2f - 30f), area.height / 2f - Between(20f, 260f));
             p.velocity = new Vector2(Between(-160f, 160f), Between(-700f, -250f));
             p.spin = Between(-360f, 360f);
             p.phase = Between(0f, 6.28f);
@@ -70,13 +70,18 @@ public sealed class ConfettiParticles : Behaviour
             return;
         }
         float fade = Math.Clamp((lifetime - age) / 0.6f, 0f, 1f);
+        var area = GetComponent<RectTransform>()!.rect;
         foreach (var p in pieces)
         {
+            if (!p.rect.gameObject.activeSelf) continue;
             p.velocity.Y -= 120f * dt;
             var sway = new Vector2(MathF.Sin(age * 5f + p.phase) * 90f, 0f);
             p.rect.anchoredPosition += (p.velocity + sway) * dt;
             p.rect.transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.spin * dt * MathF.PI / 180f);
             p.image.color = p.image.color.WithAlpha(fade);
+            // A piece that drifts off the screen is gone.
+            var at = p.rect.anchoredPosition;
+            if (Math.Abs(at.X) > area.width / 2f - 20f || Math.Abs(at.Y) > area.height / 2f - 20f) p.rect.gameObject.SetActive(false);
         }
     }
 

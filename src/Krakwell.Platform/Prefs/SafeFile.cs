@@ -29,7 +29,7 @@ public static class SafeFile
         }
         if (size > maxBytes)
         {
-            problem = $"it holds {size} bytes, more than a preferences file ever does";
+            problem = $"it holds {size} bytes, far more than this file ever does";
             return null;
         }
         var bytes = ReadAtMost(path, maxBytes + 1);

@@ -30,7 +30,14 @@ public sealed class DesktopPlayerWindowTests : IDisposable
 
     private string Folder => Path.Combine(data, "krakwell");
 
-    private void ChooseTank(int type) => PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", type));
+    /// <summary>A returning player's data folder (the guided start is over) with <paramref name="type"/> as the chosen tank.</summary>
+    private void ChooseTank(int type)
+    {
+        ReturningPlayer.Seed(data);
+        var store = new PreferenceStore(Folder);
+        store.SetInt("PlayerVehicleType", type);
+        Assert.True(store.Save());
+    }
 
     private DesktopProcess Start(params string[] args) => DesktopProcess.Start(["--scene", "Main", .. args], x.Environment(data));
 
@@ -141,7 +148,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
 
-        // A first push on the stick: the hint over it for a player who has not driven yet goes away.
+        // A first push on the stick: the hint over it for a player who has never driven goes away.
         MoveTo(game, window, ring);
         Thread.Sleep(200);
         Xdo(game, "mousedown", "1");
@@ -226,7 +233,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     [WindowFact]
     public void Each_arrow_key_moves_the_tank_the_way_it_points_on_the_screen()
     {
-        PrivateX.SkipGuidedStart(data);
+        ReturningPlayer.Seed(data);
         using var game = Start("--window", "540x960", "--exit-after", "40");
         var window = Play(game, "MiniTank");
         // On the screen (y down): the way each key should take the tank.

@@ -20,7 +20,7 @@ public sealed class GameWindowTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(data);
-        PrivateX.SkipGuidedStart(data);
+        ReturningPlayer.Seed(data);
     }
 
     public void Dispose()

@@ -18,7 +18,10 @@ public sealed class LaserWindowTests : IDisposable
     {
         this.output = output;
         // The laser tank is the chosen one.
-        PrivateX.SkipGuidedStart(data, ("PlayerVehicleType", 12));
+        ReturningPlayer.Seed(data);
+        var store = new PreferenceStore(Path.Combine(data, "krakwell"));
+        store.SetInt("PlayerVehicleType", 12);
+        store.Save();
     }
 
     public void Dispose()

@@ -64,20 +64,6 @@ public sealed class PrivateX : IDisposable
     }
 
     /// <summary>
-    /// Stores in <paramref name="dataHome"/> that the gift and the shop were opened once, so the home screen's
-    /// guided start (which lets only the gift button, then the shop button react on later launches) is over and
-    /// every launch can start a run with Play; <paramref name="more"/> sets other integer preferences too.
-    /// </summary>
-    public static void SkipGuidedStart(string dataHome, params (string key, int value)[] more)
-    {
-        var store = new PreferenceStore(Path.Combine(dataHome, "krakwell"));
-        store.SetString("giftCanvasOpened", "True");
-        store.SetString("shopCanvasOpened", "True");
-        foreach (var (key, value) in more) store.SetInt(key, value);
-        Assert.True(store.Save());
-    }
-
-    /// <summary>
     /// Starts a run from the home screen with the keyboard, as a desktop player can: Return closes what the
     /// first launch shows over it (the guided start's panel) and then presses Play. Pressed again until the run
     /// starts, since on a busy machine the screen may still be moving in when the first press comes. Returns the

@@ -93,6 +93,23 @@ public sealed class GamePadTests
     }
 
     [Fact]
+    public void A_trigger_still_held_when_the_window_gave_its_touches_back_fires_on()
+    {
+        using var w = new GameWorld();
+        var tank = w.WaitForTank();
+        w.Input.SetGamePad(Pad(right: new Vector2(0f, 1f), trigger: 1f));
+        w.Host.RunFrames(3, Step);
+        Assert.Single(w.Scene.FindObjectsOfType<Shell>());
+
+        // Focus lost and back: the window lets go of every finger, the pad's too, while the trigger stays pulled.
+        w.Input.ReleaseAll();
+        w.Host.RunFrames(2, Step);
+        w.Host.RunFrames((int)(tank.fireRate / Step) + 4, Step);
+        Assert.Equal(2, w.Scene.FindObjectsOfType<Shell>().Length);
+        Assert.Equal(InputState.GamePadFingerId, tank.fireTouchID);
+    }
+
+    [Fact]
     public void Start_presses_pause_as_the_P_key_does_and_B_is_the_back_key()
     {
         using var w = new GameWorld();

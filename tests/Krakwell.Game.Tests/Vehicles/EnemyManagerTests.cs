@@ -93,19 +93,30 @@ public sealed class EnemyManagerTests
         var tank = w.Firing.SpawnTank();
         tank.isMoved = moved;
         tank.isFired = fired;
-
-        w.Host.RunFor(3f);
-
         var em = w.Game.enemyManager;
+
+        // Each enemy appears beyond 70 and out of the camera's view.
+        var seen = new HashSet<Enemy>();
+        for (int f = 0; f < 180; f++)
+        {
+            w.Host.RunFrame();
+            foreach (var e in em.ActiveEnemyList.Where(seen.Add))
+            {
+                var p = e.transform.position;
+                Assert.True(Helpers.CheapSqrtDistance(p, tank.rb.position) >= 4900f, $"{e.name} appeared within 70");
+                Assert.False(TrafficManager.InView(w.Firing.Camera, p, e.collider.size), $"{e.name} appeared in view at {p}");
+            }
+        }
+
         Assert.Equal(expectEnemies, em.ActiveEnemyList.Count > 0);
         if (!expectEnemies) return;
         var container = w.Scene.Find(EnemyManager.EnemiesName)!.transform;
+
         Assert.All(em.ActiveEnemyList, e =>
         {
             Assert.Same(container, e.transform.parent);
             Assert.StartsWith("enemy", e.name);
             Assert.Equal("Enemy", e.tag);
-            Assert.True(Helpers.CheapSqrtDistance(e.transform.position, tank.rb.position) >= 4900f || e.driveMode == DriveMode.Chase);
         });
     }
 

@@ -18,8 +18,8 @@ public static class InGameDisplay
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f);
 
     /// <summary>The pause button: in the top-right corner the fire rules keep for it (50 × 40 layout units).</summary>
-    public static readonly Vector2 PauseButtonCentre = new(-46f, -36f);
-    public const float PauseButtonSize = 76f;
+    public static readonly Vector2 PauseButtonCentre = new(-44f, -39f);
+    public const float PauseButtonSize = 74f;
 
     public static void Build(SceneParts parts)
     {
@@ -28,19 +28,26 @@ public static class InGameDisplay
 
         var scoreBack = ScreenKit.Panel(root, "ScoreBack", new Vector2(0f, -115f), new Vector2(340f, 150f), new Color(0.05f, 0.06f, 0.09f, 0.55f));
         Anchor(scoreBack, TopCentre);
+        ScreenKit.Animate(scoreBack, MotionDirection.Top);
         display.scoreText = ScreenKit.Label(root, "ScoreText", "0", 110, new Vector2(0f, -115f), new Vector2(330f, 150f), Color.white, bold: true, anchor: TopCentre);
         ScreenKit.Animate(display.scoreText.gameObject, MotionDirection.Top);
 
         display.levelSlider = Bar(root, "LevelSlider", new Vector2(0f, -240f), new Vector2(560f, 40f), LevelColour, TopCentre, Centre);
         display.fromLevelText = LevelBadge(root, "FromLevelText", new Vector2(-330f, -240f));
         display.toLevelText = LevelBadge(root, "ToLevelText", new Vector2(330f, -240f));
+        ScreenKit.Animate(display.levelSlider.gameObject, MotionDirection.Top);
+        ScreenKit.Animate(display.fromLevelText.transform.parent!.gameObject, MotionDirection.Top);
+        ScreenKit.Animate(display.toLevelText.transform.parent!.gameObject, MotionDirection.Top);
 
         display.healthSlider = Bar(root, "HealthSlider", new Vector2(BarLeft, -44f), BarSize, HealthColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Heart);
         display.powerUpHealthSlider = Bar(root, "PowerUpHealthSlider", new Vector2(BarLeft, -44f), BarSize, ShieldColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Star);
         display.powerUpNuclearSlider = Bar(root, "PowerUpNuclearSlider", new Vector2(BarLeft, -145f), BarSize, NuclearColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Trophy);
         display.powerUpSpeedSlider = Bar(root, "PowerUpSpeedSlider", new Vector2(BarLeft, InGameCanvas.SpeedBarAlone), BarSize, SpeedColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.ArrowRight);
 
+        foreach (var bar in new[] { display.healthSlider, display.powerUpHealthSlider, display.powerUpNuclearSlider, display.powerUpSpeedSlider })
+            ScreenKit.Animate(bar.gameObject, MotionDirection.Left);
         display.pauseButton = ScreenKit.IconButton(root, "PauseButton", UiSprites.Pause, PauseButtonCentre, PauseButtonSize, new Color(0.08f, 0.1f, 0.14f, 0.75f), display.PauseButton_Click, TopRight);
+        ScreenKit.Animate(display.pauseButton.gameObject, MotionDirection.Right);
 
         BuildHints(root, display);
         BuildTutorialMessage(root, display);

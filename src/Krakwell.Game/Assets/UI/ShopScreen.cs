@@ -179,7 +179,7 @@ public static class ShopScreen
         bool byLevel = type is VehicleType.Laser or VehicleType.Nuclear;
         int level = type == VehicleType.Laser ? ShopCanvas.LaserLevel : ShopCanvas.NuclearLevel;
         Action click = byLevel ? () => shop.BuyCharByLevel_Click(id) : () => shop.BuyChar_Click(id);
-        var buy = ScreenKit.TextButton(w, "CharButton", "", new Vector2(300f, -55f), new Vector2(220f, 100f), byLevel ? ScreenKit.OrangeButton : ScreenKit.GreenButton, click);
+        var buy = ScreenKit.TextButton(w, "CharButton", "", new Vector2(300f, -66f), new Vector2(220f, 88f), byLevel ? ScreenKit.OrangeButton : ScreenKit.GreenButton, click);
         // The price is the button's text, a plain whole number; the shop reads it back from there.
         var text = buy.transform.Find("CharButtonLabel")!.gameObject;
         text.name = "Text";
