@@ -102,7 +102,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>Pixels of the laser's red along the near part of the line from the tank (the view's centre) to <paramref name="target"/>.</summary>
     private static int BeamPixels(PngImage img, Vector2 target)
     {
-        var from = new Vector2(img.Width / 2f, img.Height / 2f);
+        // The view, and the tank at its centre, sit above the ad banner.
+        var from = new Vector2(img.Width / 2f, (img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f);
         var seen = new HashSet<(int, int)>();
         int n = 0;
         for (float t = 0.15f; t <= 0.6f; t += 0.002f)
@@ -131,7 +132,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
         var window = Play(game, "LaserTank");
         float s = CanvasScale(w, h);
-        var ring = new Vector2(190f * s, h - 190f * s);
+        // The joystick rides above the ad banner.
+        var ring = new Vector2(190f * s, h - 190f * s - HouseAdService.BannerPixels(w, h).Y);
         float half = 170f * s, knob = 85f * s;
         // Up the road that leaves the start crossing to the upper right, about 30 units out.
         var target = new Vector2(w / 2f, h / 2f) + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h));
@@ -202,9 +204,9 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         float tolerance = Math.Max(4f, 0.06f * half);
         foreach (var (e, seen) in knobs)
             Assert.True(Vector2.Distance(e, seen) <= tolerance, $"the knob is at {seen}, not at {e}");
-        // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale.
+        // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale, above the banner.
         float corner = 120f * s / 0.3168317f;
-        Assert.True(ring.X + half <= corner && h - ring.Y + half <= corner);
+        Assert.True(ring.X + half <= corner && h - HouseAdService.BannerPixels(w, h).Y - ring.Y + half <= corner);
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }

@@ -34,7 +34,7 @@ public sealed class LaserWindowTests : IDisposable
     private void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
 
-    // Where the finger goes: up and to the right of the tank (the view's centre), about 30 units along the road
+    // Where the finger goes: up and to the right of the tank (the centre of the view above the banner), about 30 units along the road
     // that leaves the start crossing that way, so the beam lies over asphalt and nothing stops it.
     private const int TargetX = 410, TargetY = 320;
 
@@ -44,7 +44,8 @@ public sealed class LaserWindowTests : IDisposable
     /// </summary>
     private static int BeamPixels(PngImage img)
     {
-        float x0 = img.Width / 2f, y0 = img.Height / 2f;
+        // The view, and the tank at its centre, sit above the ad banner.
+        float x0 = img.Width / 2f, y0 = (img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f;
         int n = 0;
         var seen = new HashSet<(int, int)>();
         for (float t = 0.15f; t <= 0.6f; t += 0.002f)
