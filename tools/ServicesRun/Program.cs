@@ -30,6 +30,8 @@ internal static class Program
             store.SetInt(StoredKeys.GamesPlayedCount, 1);
             store.SetString(StoredKeys.GiftCanvasOpened, "True");
             store.SetString(StoredKeys.ShopCanvasOpened, "True");
+            // From level 2 on the game-over screen plays a promotion clip over the UI: the ads must cover it.
+            store.SetInt(StoredKeys.CurrentLevel, 3);
             store.Save();
         }
         GameScene.Register();

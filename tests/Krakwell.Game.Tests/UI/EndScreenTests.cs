@@ -126,12 +126,13 @@ public sealed class EndScreenTests
         Assert.Equal("I got 123 points in Krakwell, can you do better? https://play.google.com/store/apps/details?id=com.krakwellgames.krakwell",
             GameOverCanvas.ShareMessage(123));
         using var w = Home();
-        using var log = Log.Capture();
+        var sheet = ScriptedShareSheet.Install(w.Scene);
         w.Game.Score = 123f;
         w.Game.canvasManager.GameOverCanvas.Show(false);
         w.Game.canvasManager.GameOverCanvas.ShareButton_Click();
         w.Host.RunFrame();
-        Assert.True(log.Contains("Sharing is not available."));
+        var (caption, text, _, filter) = Assert.Single(sheet.shared);
+        Assert.Equal(("Score", GameOverCanvas.ShareMessage(123), ""), (caption, text, filter));
     }
 
     [Theory]

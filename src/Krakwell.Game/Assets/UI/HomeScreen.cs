@@ -56,7 +56,11 @@ public static class HomeScreen
         home.earnButtonShineParticle = EarnShine(earn.gameObject);
 
         var bottom = new Vector2(0.5f, 0f);
-        var row = SceneParts.NewChild("MainButtons", root);
+        // What stands along the bottom edge rides above the ad banner.
+        var aboveBanner = SceneParts.NewChild("AboveBanner", root);
+        aboveBanner.AddComponent<RectTransform>().Stretch();
+        aboveBanner.AddComponent<BannerLift>();
+        var row = SceneParts.NewChild("MainButtons", aboveBanner);
         ScreenKit.Place(row, new Vector2(0f, 340f), new Vector2(1040f, 150f), bottom);
         ScreenKit.Animate(row, MotionDirection.Bottom, 0.1f);
         home.giftButton = ScreenKit.TextButton(row, "GiftButton", "GIFT", new Vector2(-350f, 0f), new Vector2(320f, 140f), ScreenKit.OrangeButton, home.GiftButton_Click, UiSprites.Gift, 54).gameObject;
@@ -64,7 +68,7 @@ public static class HomeScreen
         home.optionsButton = ScreenKit.TextButton(row, "OptionsButton", "OPTIONS", new Vector2(350f, 0f), new Vector2(320f, 140f), ScreenKit.GreyButton, home.OptionsButton_Click, UiSprites.Gear, 42).gameObject;
         foreach (var b in new[] { home.giftButton, home.shopButton }) StageLight(b, new Vector2(320f, 140f));
 
-        var icons = SceneParts.NewChild("SmallButtons", root);
+        var icons = SceneParts.NewChild("SmallButtons", aboveBanner);
         ScreenKit.Place(icons, new Vector2(0f, 150f), new Vector2(1040f, 190f), bottom);
         ScreenKit.Animate(icons, MotionDirection.Bottom, 0.2f);
         home.rateButton = Round(icons, "RateButton", "Rate", UiSprites.Star, -390f, home.RateButton_Click);
@@ -72,7 +76,7 @@ public static class HomeScreen
         home.achievementsButton = Round(icons, "AchievementsButton", "Awards", UiSprites.Trophy, 130f, home.AchievementsButton_Click);
         home.moreGamesButton = Round(icons, "MoreGamesButton", "More games", UiSprites.ArrowRight, 390f, home.MoreGamesButton_Click);
 
-        var hint = SceneParts.NewChild("KeysHint", root);
+        var hint = SceneParts.NewChild("KeysHint", aboveBanner);
         ScreenKit.Place(hint, new Vector2(0f, 26f), new Vector2(560f, 46f), bottom);
         var hintBack = hint.AddComponent<Image>();
         hintBack.sprite = UiSprites.Bar;
