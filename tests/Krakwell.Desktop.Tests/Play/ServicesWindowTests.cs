@@ -1,4 +1,3 @@
-
 namespace Krakwell.Desktop.Tests.Play;
 
 /// <summary>
