@@ -56,7 +56,7 @@ public sealed class GameWindowTests : IDisposable
     /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
     static (double road, double tank) Centre(PngImage img, int half)
     {
-        int cx = img.Width / 2, cy = img.Height / 2, n = 0, road = 0, tank = 0;
+        int cx = img.Width / 2, cy = ViewCentreY(img), n = 0, road = 0, tank = 0;
         var grass = Mode(img);
         for (int y = cy - half; y < cy + half; y++)
             for (int x = cx - half; x < cx + half; x++)
@@ -76,7 +76,7 @@ public sealed class GameWindowTests : IDisposable
     /// beside the road moves past when the tank drives along it.</summary>
     static double Changed(PngImage a, PngImage b, int half)
     {
-        int cx = a.Width / 2, cy = a.Height / 2, n = 0, changed = 0;
+        int cx = a.Width / 2, cy = ViewCentreY(a), n = 0, changed = 0;
         for (int y = cy - half; y < cy + half; y++)
             for (int x = cx - half; x < cx + half; x++)
             {
@@ -87,6 +87,9 @@ public sealed class GameWindowTests : IDisposable
             }
         return (double)changed / n;
     }
+
+    /// <summary>The view, and the tank at its centre, sit above the ad banner.</summary>
+    static int ViewCentreY(PngImage img) => (int)((img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f);
 
     /// <summary>The most common colour: the lit grass, which fills most of the view.</summary>
     static (int r, int g, int b) Mode(PngImage img)
@@ -145,7 +148,8 @@ public sealed class GameWindowTests : IDisposable
             var (wx, wy) = WindowCorner(game, window);
             // The stick's centre in window pixels from the top-left (the canvas scales the layout to the 540-wide window).
             float scale = 540f / GameUi.ReferenceResolution.X;
-            int sx = wx + (int)(GameUi.JoystickCentre.X * scale), sy = wy + 960 - (int)(GameUi.JoystickCentre.Y * scale);
+            // The stick rides above the ad banner.
+            int sx = wx + (int)(GameUi.JoystickCentre.X * scale), sy = wy + 960 - (int)(GameUi.JoystickCentre.Y * scale + HouseAdService.BannerPixels(540, 960).Y);
             Xdo(game, "mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(200);
             Xdo(game, "mousedown", "1");
