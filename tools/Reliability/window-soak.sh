@@ -1,7 +1,7 @@
 #!/bin/bash
 # The real game in its real window for MINUTES minutes (default 15) with scripted input typed by xdotool: arrow
-# keys held for a few seconds each, taps on the ground to fire, Enter and a tap on the first start's OK button
-# to get from the screens into a run. Prints the resident memory at 1, 5, 10 and 15
+# keys held for a few seconds each, taps on the ground to fire, Enter, and taps on the first start's OK button
+# and the level-completed screen's Continue to get from the screens into a run. Prints the resident memory at 1, 5, 10 and 15
 # minutes (and at the end), then closes the window the polite way and checks the log for failures.
 #   tools/Reliability/window-soak.sh [MINUTES] [path/to/Krakwell.dll]
 # Needs Xvfb and xdotool; runs on a display of its own.
@@ -49,6 +49,9 @@ while :; do
     # panel has its OK button closes it. During a run Enter does nothing and the tap is one more shot.
     xdotool key --window $WIN Return
     xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 710 / 960 )) click 1
+    sleep 0.3
+    # Where the level-completed screen has Continue.
+    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 650 / 960 )) click 1
 done
 echo "key presses: $presses; taps: $taps"
 kill -TERM $GAME
@@ -56,8 +59,9 @@ t0=$(date +%s.%N)
 wait $GAME; code=$?
 echo "closed with exit code $code in $(awk -v a=$t0 -v b=$(date +%s.%N) 'BEGIN { printf "%.1f", b - a }') s after SIGTERM"
 LOG=$DATA/krakwell/krakwell.log
+cp "$LOG" /tmp/krakwell-window-soak.log
 echo "log lines: $(wc -l < $LOG); failures in the log: $(grep -cE 'Exception|^   at ' $LOG)"
 grep -E 'Exception' $LOG | sort | uniq -c | sort -rn | head -5
-echo "runs started: $(grep -c 'Run started' $LOG)"
+echo "runs started: $(grep -c 'Run started' $LOG); levels passed: $(grep -c 'passed\.' $LOG) (the log is kept as /tmp/krakwell-window-soak.log)"
 grep -E 'Preferences saved|closed after|Closing took' $LOG | tail -3
 rm -rf "$DATA"

@@ -12,11 +12,10 @@ namespace Krakwell.Desktop.Hosting;
 /// </summary>
 internal sealed class InputFeeder
 {
-    private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<Keys, KeyCode> KeyMap = BuildKeyMap().ToDictionary(k => k.Item1, k => k.Item2);
 
     private readonly InputState input;
     private MouseState lastMouse;
-    private KeyboardState lastKeys;
     private bool mouseFingerDown;
     private readonly Dictionary<int, int> touchFingers = new();
     private readonly Dictionary<int, NVector2> touchPositions = new();
@@ -28,29 +27,30 @@ internal sealed class InputFeeder
     /// <summary>The first gamepad's rumble.</summary>
     public GamePadRumble Rumble => gamePad.Rumble;
 
-    public InputFeeder(InputState input)
+    public InputFeeder(InputState input, Microsoft.Xna.Framework.GameWindow window)
     {
         this.input = input;
         gamePad = new GamePadFeeder(input);
+        // Keys as events, each press and release in turn: a tap that goes down and up between two frames (a quick
+        // finger, a slow frame, a script) would vanish from a keyboard polled once a frame.
+        window.KeyDown += (_, e) =>
+        {
+            if (KeyMap.TryGetValue(e.Key, out var code)) input.KeyDown(code);
+        };
+        window.KeyUp += (_, e) =>
+        {
+            if (KeyMap.TryGetValue(e.Key, out var code)) input.KeyUp(code);
+        };
     }
 
     public void Feed(int windowHeight)
     {
-        var keys = Keyboard.GetState();
         var mouse = Mouse.GetState();
         if (first)
         {
-            lastKeys = keys;
             lastMouse = mouse;
             first = false;
         }
-        foreach (var (key, code) in KeyMap)
-        {
-            bool now = keys.IsKeyDown(key), before = lastKeys.IsKeyDown(key);
-            if (now && !before) input.KeyDown(code);
-            else if (!now && before) input.KeyUp(code);
-        }
-        lastKeys = keys;
         gamePad.Feed();
 
         bool touched = FeedTouches(windowHeight);

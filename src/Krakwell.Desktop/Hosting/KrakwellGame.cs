@@ -91,7 +91,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
         SdlMouseEvents.Install();
-        inputFeeder = new InputFeeder(InputState.For(scene));
+        inputFeeder = new InputFeeder(InputState.For(scene), Window);
         scene.SetService<IScreenCapture>(this);
         // The game's own quit (the back key pressed twice) closes the window like its close button.
         Application.For(scene).QuitRequested += () => exitRequested = true;

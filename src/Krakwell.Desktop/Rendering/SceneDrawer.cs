@@ -18,6 +18,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Dictionary<Camera, MeshBatcher> batchers = new();
     private readonly List<Camera> drawn = new();
     private readonly Dictionary<RenderCell, StaticCellGeometry> cellGeometry = new();
+    private readonly Dictionary<RenderCell, StaticCellGeometry> otherCameraCellGeometry = new();
     private int frames;
 
     /// <param name="fonts">Font for 3D texts; without one, texts are not drawn.</param>
@@ -132,6 +133,10 @@ public sealed class SceneDrawer : IDisposable
         for (int i = 0; i < loose.Count; i++) AddRenderer(batcher, loose[i]);
 
         int cellsDrawn = 0, cellsBuilt = 0;
+        // The main camera's cells leave out what faces away from it; any other camera gets them whole.
+        bool main = camera == scene.MainCamera;
+        var geometries = main ? cellGeometry : otherCameraCellGeometry;
+        ViewCone? cone = main ? ViewCone.Of(camera) : null;
         var all = cells.Cells;
         for (int i = 0; i < all.Count; i++)
         {
@@ -142,8 +147,8 @@ public sealed class SceneDrawer : IDisposable
                 batcher.CountCulled(cell.Count);
                 continue;
             }
-            if (!cellGeometry.TryGetValue(cell, out var geometry)) cellGeometry[cell] = geometry = new StaticCellGeometry(device);
-            if (geometry.Sync(cell, lighting, textures)) cellsBuilt++;
+            if (!geometries.TryGetValue(cell, out var geometry)) geometries[cell] = geometry = new StaticCellGeometry(device);
+            if (geometry.Sync(cell, lighting, textures, cone)) cellsBuilt++;
             batcher.AddCell(geometry, System.Numerics.Vector3.Distance(camPos, cell.bounds.center), cell.key == null);
             cellsDrawn++;
             foreach (var r in geometry.Loose) AddRenderer(batcher, r);
@@ -182,13 +187,14 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Lets go of the built geometry of cells the scene no longer has or that stand empty.</summary>
     private void ForgetGoneCells(Scene scene)
     {
-        if (cellGeometry.Count == 0) return;
+        if (cellGeometry.Count == 0 && otherCameraCellGeometry.Count == 0) return;
         var live = new HashSet<RenderCell>(scene.Cells.Cells.Where(c => c.Count > 0));
-        foreach (var gone in cellGeometry.Keys.Where(c => !live.Contains(c)).ToList())
-        {
-            cellGeometry[gone].Dispose();
-            cellGeometry.Remove(gone);
-        }
+        foreach (var geometries in new[] { cellGeometry, otherCameraCellGeometry })
+            foreach (var gone in geometries.Keys.Where(c => !live.Contains(c)).ToList())
+            {
+                geometries[gone].Dispose();
+                geometries.Remove(gone);
+            }
     }
 
     private static SceneLighting Lighting(Scene scene)
@@ -229,8 +235,9 @@ public sealed class SceneDrawer : IDisposable
     {
         foreach (var b in batchers.Values) b.Dispose();
         batchers.Clear();
-        foreach (var g in cellGeometry.Values) g.Dispose();
+        foreach (var g in cellGeometry.Values.Concat(otherCameraCellGeometry.Values)) g.Dispose();
         cellGeometry.Clear();
+        otherCameraCellGeometry.Clear();
         billboards.Dispose();
         textures.Dispose();
     }

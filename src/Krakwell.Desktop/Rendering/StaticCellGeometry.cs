@@ -1,3 +1,4 @@
+using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Krakwell.Desktop.Rendering;
@@ -5,8 +6,10 @@ namespace Krakwell.Desktop.Rendering;
 /// <summary>
 /// The opaque meshes of one <see cref="RenderCell"/>, placed, lit and copied to the GPU once, in runs of equal
 /// material: a frame that sees the cell binds its buffers and draws a call or two, whatever it holds. Built again
-/// only when the cell's renderers, one of their meshes or materials, or the light change. Faces turned straight
-/// down at ground level are left out: they lie under the floor. Members that cannot be kept this way (see-through,
+/// only when the cell's renderers, one of their meshes or materials, the light or the camera's direction change.
+/// Faces turned straight down at ground level are left out: they lie under the floor. So are faces that turn
+/// away from the camera wherever in its view they stand (<see cref="ViewCone"/>): the rasteriser would throw them
+/// away anyway, but only after paying for their vertices and their set-up. Members that cannot be kept this way (see-through,
 /// lines, nothing to draw) are listed in <see cref="Loose"/> for the frame's own buffers.
 /// </summary>
 internal sealed class StaticCellGeometry : IDrawSource, IDisposable
@@ -16,6 +19,7 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     private IndexBuffer? indexBuffer;
     private int builtVersion = -1;
     private SceneLighting builtLight;
+    private ViewCone? builtCone;
     private Member[] built = [];
     private int builtCount;
 
@@ -40,9 +44,11 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     public int Builds { get; private set; }
 
     /// <summary>Brings the buffers up to date with the cell; true when they had to be built again.</summary>
-    public bool Sync(RenderCell cell, in SceneLighting light, TextureCache textures)
+    /// <param name="cone">The camera's view, when faces turned away from all of it may be left out.</param>
+    public bool Sync(RenderCell cell, in SceneLighting light, TextureCache textures, ViewCone? cone)
     {
-        if (cell.version == builtVersion && light == builtLight && Unchanged(cell)) return false;
+        if (cell.version == builtVersion && light == builtLight && ViewCone.Close(builtCone, cone) && Unchanged(cell)) return false;
+        builtCone = cone;
         Build(cell, light, textures);
         return true;
     }
@@ -111,6 +117,7 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
                 {
                     int a = vertexCount + tri[t], b = vertexCount + tri[t + 1], c = vertexCount + tri[t + 2];
                     if (scratchDown[a] && scratchDown[b] && scratchDown[c]) continue;
+                    if (builtCone is ViewCone view && view.FacesAway(scratchVertices[a].Position, scratchVertices[b].Position, scratchVertices[c].Position)) continue;
                     scratchIndices[indexCount++] = a;
                     scratchIndices[indexCount++] = b;
                     scratchIndices[indexCount++] = c;
@@ -221,6 +228,39 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
             return ReferenceEquals(mr.mesh, Mesh) && (mr.mesh?.version ?? 0) == MeshVersion && ReferenceEquals(m, Material)
                 && (m == null || ReferenceEquals(m.mainTexture, Texture) && m.renderQueue == Queue && m.isTransparent == Transparent);
         }
+    }
+}
+
+/// <summary>
+/// A camera's view as a cone: its forward direction and the sine of the angle between it and the view's farthest
+/// corner (a margin included). A face whose front normal turns more than that towards the forward direction
+/// faces away from the camera at every point the camera sees.
+/// </summary>
+internal readonly record struct ViewCone(Vector3 Forward, float SinHalfAngle)
+{
+    /// <summary>Degrees added to the corner's angle: the view shake's jolt and small turns of the camera.</summary>
+    private const float MarginDegrees = 3f;
+
+    public static ViewCone Of(Camera camera)
+    {
+        float tanHalf = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float corner = MathF.Atan(tanHalf * MathF.Sqrt(1f + camera.aspect * camera.aspect));
+        return new ViewCone(camera.transform.forward, MathF.Sin(MathF.Min(corner + MarginDegrees * MathUtil.Deg2Rad, MathF.PI / 2f)));
+    }
+
+    /// <summary>Front normal (clockwise from the front) of the triangle a, b, c against the cone.</summary>
+    public bool FacesAway(Microsoft.Xna.Framework.Vector3 a, Microsoft.Xna.Framework.Vector3 b, Microsoft.Xna.Framework.Vector3 c)
+    {
+        var n = Vector3.Cross(new Vector3(b.X - a.X, b.Y - a.Y, b.Z - a.Z), new Vector3(c.X - a.X, c.Y - a.Y, c.Z - a.Z));
+        float length = n.Length();
+        return length > 1e-12f && Vector3.Dot(n, Forward) > SinHalfAngle * length;
+    }
+
+    /// <summary>Near enough that geometry built for one serves the other (a turn of under a degree).</summary>
+    public static bool Close(ViewCone? built, ViewCone? now)
+    {
+        if (built is not ViewCone a || now is not ViewCone b) return built == null && now == null;
+        return Vector3.Dot(a.Forward, b.Forward) > 0.99985f && MathF.Abs(a.SinHalfAngle - b.SinHalfAngle) < 0.005f;
     }
 }
 

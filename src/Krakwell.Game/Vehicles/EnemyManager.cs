@@ -215,9 +215,12 @@ public sealed class EnemyManager : Behaviour
             return;
         }
         var points = route.Select(w => w.transform.position).ToList();
-        var road = TrafficManager.LaneRoad(points, 0, lineDistance, turnPoint);
         var size = enemyPrefab.GetComponent<BoxCollider>()?.size ?? Vector3.One;
-        if (!TryFindSpawnPoint(points[0], points[1], size, out var spawnPoint)) return;
+        List<Vector3> road;
+        if (TryFindSpawnPoint(points[0], points[1], size, out var spawnPoint, out bool inView))
+            road = TrafficManager.LaneRoad(points, 0, lineDistance, turnPoint);
+        // A wide window sees the section's roads all round the tank: the enemy comes from a lane out of view.
+        else if (!inView || !TryFindHiddenSpawnPoint(size, out spawnPoint, out road)) return;
 
         var go = Instantiate(enemyPrefab, spawnPoint, Quaternion.Identity, container.transform);
         enemyIndex++;
@@ -236,11 +239,13 @@ public sealed class EnemyManager : Behaviour
     /// <summary>
     /// A spot in the lane of the road's first stage: up to three tries. A spot near the tank (or in its view)
     /// skips the free-space test and keeps the last try's count, so it ends the search unless a blocked try came
-    /// before it; only a spot where the floor alone lies counts.
+    /// before it; only a spot where the floor alone lies counts. <paramref name="inView"/> tells whether a try
+    /// beyond 70 was turned down only because the camera sees it.
     /// </summary>
-    private bool TryFindSpawnPoint(Vector3 from, Vector3 to, Vector3 size, out Vector3 point)
+    private bool TryFindSpawnPoint(Vector3 from, Vector3 to, Vector3 size, out Vector3 point, out bool inView)
     {
         point = default;
+        inView = false;
         var tank = Tank!;
         var camera = Game?.mainCamera;
         var side = new Vector3(to.Z - from.Z, 0f, -(to.X - from.X));
@@ -252,13 +257,82 @@ public sealed class EnemyManager : Behaviour
         {
             int k = scene!.Random.Range(1, 10);
             p = from + (to - from) * k / 10f + side * lineDistance;
-            bool seen = Helpers.CheapSqrtDistance(p, tank.rb.position) < NearSqr || TrafficManager.InView(camera, p, size);
+            bool near = Helpers.CheapSqrtDistance(p, tank.rb.position) < NearSqr;
+            bool inCamera = !near && TrafficManager.InView(camera, p, size);
+            inView |= inCamera;
+            bool seen = near || inCamera;
             if (!seen) count = scene.Physics.OverlapBox(p, half, overlaps, null, Physics.AllLayers, QueryTriggerInteraction.Collide);
             if (count < 2) break;
         }
         if (count != 1) return false;
         point = p;
         return true;
+    }
+
+    /// <summary>The stages of a block's roads by waypoint number: the four sides of the ring and the four halves of the cross roads.</summary>
+    public static readonly (int a, int b)[] BlockStages = [(1, 2), (2, 3), (3, 4), (4, 1), (5, 9), (6, 9), (7, 9), (8, 9)];
+
+    /// <summary>How many of the nearest hidden spots a creation draws from, so that enemies in a row do not queue on one.</summary>
+    public const int HiddenSpotChoice = 6;
+
+    private readonly List<(float d2, Vector3 point, Vector3 from, Vector3 to)> hiddenSpots = new();
+
+    /// <summary>
+    /// For when the camera sees the section's road (a landscape window shows most of the block around the tank):
+    /// the spots in the lanes of every finished block's roads that lie beyond 70 and out of view, each in the lane
+    /// that drives towards the stage's end nearer the tank. One of the few nearest is drawn and the next ones tried
+    /// after it, up to three free-space tests; the road is that stage and back.
+    /// </summary>
+    private bool TryFindHiddenSpawnPoint(Vector3 size, out Vector3 point, out List<Vector3> road)
+    {
+        point = default;
+        road = new List<Vector3>();
+        var gm = Game;
+        var tank = Tank!.rb.position;
+        var camera = gm?.mainCamera;
+        var blocks = new HashSet<Ground>();
+        if (ActiveGround is { } active) blocks.Add(active);
+        if (gm?.groundManager != null) blocks.UnionWith(gm.groundManager.GroundDic.Values);
+
+        hiddenSpots.Clear();
+        foreach (var block in blocks)
+        {
+            if (block.IsDestroyed || block.trafficManager == null || !block.trafficManager.activeTraffic) continue;
+            foreach (var (a, b) in BlockStages)
+            {
+                var wa = Waypoint(block, a);
+                var wb = Waypoint(block, b);
+                if (wa == null || wb == null) continue;
+                var from = wa.transform.position;
+                var to = wb.transform.position;
+                if (Helpers.CheapSqrtDistance(from, tank) < Helpers.CheapSqrtDistance(to, tank)) (from, to) = (to, from);
+                var side = new Vector3(to.Z - from.Z, 0f, -(to.X - from.X));
+                if (side.LengthSquared() == 0f) continue;
+                side = Vector3.Normalize(side);
+                for (int k = 1; k <= 9; k++)
+                {
+                    var p = from + (to - from) * k / 10f + side * lineDistance;
+                    float d2 = Helpers.CheapSqrtDistance(p, tank);
+                    if (d2 < NearSqr || TrafficManager.InView(camera, p, size)) continue;
+                    hiddenSpots.Add((d2, p, from, to));
+                }
+            }
+        }
+        if (hiddenSpots.Count == 0) return false;
+        hiddenSpots.Sort((x, y) => x.d2.CompareTo(y.d2));
+
+        var half = new Vector3((size.X + 4f) / 2f, size.Y / 2f, (size.Z + 4f) / 2f);
+        int first = scene!.Random.Range(0, Math.Min(HiddenSpotChoice, hiddenSpots.Count));
+        for (int i = 0; i < SpawnTries && first + i < hiddenSpots.Count; i++)
+        {
+            var spot = hiddenSpots[first + i];
+            int count = scene.Physics.OverlapBox(spot.point, half, overlaps, null, Physics.AllLayers, QueryTriggerInteraction.Collide);
+            if (count != 1) continue;
+            point = spot.point;
+            road = TrafficManager.LaneRoad([spot.from, spot.to], 0, lineDistance, turnPoint);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Destroys every enemy (the children of "Enemies") and empties the list; the counters stay.</summary>

@@ -102,8 +102,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// <summary>Pixels of the laser's red along the near part of the line from the tank (the view's centre) to <paramref name="target"/>.</summary>
     private static int BeamPixels(PngImage img, Vector2 target)
     {
-        // The view, and the tank at its centre, sit above the ad banner.
-        var from = new Vector2(img.Width / 2f, (img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f);
+        var from = GameView.Centre(img.Width, img.Height);
         var seen = new HashSet<(int, int)>();
         int n = 0;
         for (float t = 0.15f; t <= 0.6f; t += 0.002f)
@@ -132,11 +131,13 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         using var game = Start("--window", $"{w}x{h}", "--exit-after", "45");
         var window = Play(game, "LaserTank");
         float s = CanvasScale(w, h);
-        // The joystick rides above the ad banner.
-        var ring = new Vector2(190f * s, h - 190f * s - HouseAdService.BannerPixels(w, h).Y);
+        // The stick rises with the ad banner, and the view (with the tank in its middle) lies above it.
+        int banner = GameView.BannerHeight(w, h);
+        var ring = new Vector2(190f * s, h - banner - 190f * s);
         float half = 170f * s, knob = 85f * s;
+        var view = GameView.Centre(w, h);
         // Up the road that leaves the start crossing to the upper right, about 30 units out.
-        var target = new Vector2(w / 2f, h / 2f) + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h));
+        var target = view + new Vector2(1f, -1.14f) * (0.26f * Math.Min(w, h - banner));
 
         // A press on the open city fires: the beam is there while the button is held, and goes with it.
         MoveTo(game, window, target);
@@ -144,6 +145,12 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Xdo(game, "mousedown", "1");
         Thread.Sleep(1000);
         int beamHeld = BeamPixels(Grab(game, window), target);
+        // Held and moved (an absolute move, as before): the beam follows to the road on the other side.
+        var other = view + new Vector2(-1f, -1.14f) * (0.26f * Math.Min(w, h - banner));
+        MoveTo(game, window, other);
+        Thread.Sleep(500);
+        var moved = Grab(game, window);
+        int beamMovedThere = BeamPixels(moved, other), beamLeftHere = BeamPixels(moved, target);
         Xdo(game, "mouseup", "1");
         Thread.Sleep(600);
         int beamLetGo = BeamPixels(Grab(game, window), target);
@@ -189,9 +196,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         Thread.Sleep(500);
         knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
 
-        output.WriteLine($"{w}x{h}: beam held {beamHeld}, let go {beamLetGo}, after the drag {beamDragged}");
+        output.WriteLine($"{w}x{h}: beam held {beamHeld}, moved with the pointer {beamMovedThere} (left behind {beamLeftHere}), let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
         Assert.True(beamHeld > 25, $"a press on the city did not fire ({beamHeld} beam pixels)");
+        Assert.True(beamMovedThere > 25 && beamLeftHere < 5, $"the held beam did not follow the pointer ({beamMovedThere} pixels where it went, {beamLeftHere} where it was)");
         Assert.True(beamLetGo < 5, $"the beam stayed after the button was let go ({beamLetGo})");
         Assert.True(beamDragged < 5, $"a drag begun on the joystick fired ({beamDragged} beam pixels)");
         float tolerance = Math.Max(4f, 0.06f * half);
@@ -199,7 +207,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
             Assert.True(Vector2.Distance(e, seen) <= tolerance, $"the knob is at {seen}, not at {e}");
         // The ring lies inside the corner the fire touch leaves it: 120 reference pixels at the canvas's scale, above the banner.
         float corner = 120f * s / 0.3168317f;
-        Assert.True(ring.X + half <= corner && h - HouseAdService.BannerPixels(w, h).Y - ring.Y + half <= corner);
+        Assert.True(ring.X + half <= corner && h - ring.Y + half <= corner + banner);
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
@@ -210,7 +218,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     /// </summary>
     private static Vector2 CityShift(PngImage before, PngImage after, int box, int range)
     {
-        int cx = before.Width / 2, cy = before.Height / 2;
+        var view = GameView.Centre(before.Width, before.Height);
+        int cx = (int)view.X, cy = (int)view.Y;
         long bestCost = long.MaxValue;
         var best = Vector2.Zero;
         for (int dy = -range; dy <= range; dy += 2)
@@ -364,5 +373,23 @@ public sealed class DesktopPlayerWindowTests : IDisposable
             CloseAndWait(game, window);
         }
         output.WriteLine($"first window {start}; settings now: {File.ReadAllText(Settings).Replace('\n', ' ')}");
+    }
+
+    [WindowFact]
+    public void Quick_key_taps_between_two_frames_are_not_lost()
+    {
+        // Two taps of Escape, each down and up within a few milliseconds (xdotool's own key taps), quit from the
+        // home screen: the first shows "Press again to quit", the second, within 2 s, quits.
+        ReturningPlayer.Seed(data);
+        using var game = Start("--exit-after", "60");
+        game.WaitForLine(l => l == "First frame drawn", TimeSpan.FromSeconds(60), "the first frame");
+        var window = x.WindowOf(game);
+        Xdo(game, "windowfocus", "--sync", window);
+        Thread.Sleep(1500);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Thread.Sleep(400);
+        Xdo(game, "key", "--delay", "1", "Escape");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains(game.Lines, l => l.StartsWith("Krakwell closed after ", StringComparison.Ordinal));
     }
 }

@@ -56,7 +56,8 @@ public sealed class GameWindowTests : IDisposable
     /// <summary>Shares of the road's grey, and of pixels that are neither ground nor sky (the tank), in a box around the view's centre.</summary>
     static (double road, double tank) Centre(PngImage img, int half)
     {
-        int cx = img.Width / 2, cy = ViewCentreY(img), n = 0, road = 0, tank = 0;
+        var view = GameView.Centre(img.Width, img.Height);
+        int cx = (int)view.X, cy = (int)view.Y, n = 0, road = 0, tank = 0;
         var grass = Mode(img);
         for (int y = cy - half; y < cy + half; y++)
             for (int x = cx - half; x < cx + half; x++)
@@ -76,7 +77,8 @@ public sealed class GameWindowTests : IDisposable
     /// beside the road moves past when the tank drives along it.</summary>
     static double Changed(PngImage a, PngImage b, int half)
     {
-        int cx = a.Width / 2, cy = ViewCentreY(a), n = 0, changed = 0;
+        var view = GameView.Centre(a.Width, a.Height);
+        int cx = (int)view.X, cy = (int)view.Y, n = 0, changed = 0;
         for (int y = cy - half; y < cy + half; y++)
             for (int x = cx - half; x < cx + half; x++)
             {
@@ -87,9 +89,6 @@ public sealed class GameWindowTests : IDisposable
             }
         return (double)changed / n;
     }
-
-    /// <summary>The view, and the tank at its centre, sit above the ad banner.</summary>
-    static int ViewCentreY(PngImage img) => (int)((img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f);
 
     /// <summary>The most common colour: the lit grass, which fills most of the view.</summary>
     static (int r, int g, int b) Mode(PngImage img)
@@ -148,8 +147,8 @@ public sealed class GameWindowTests : IDisposable
             var (wx, wy) = WindowCorner(game, window);
             // The stick's centre in window pixels from the top-left (the canvas scales the layout to the 540-wide window).
             float scale = 540f / GameUi.ReferenceResolution.X;
-            // The stick rides above the ad banner.
-            int sx = wx + (int)(GameUi.JoystickCentre.X * scale), sy = wy + 960 - (int)(GameUi.JoystickCentre.Y * scale + HouseAdService.BannerPixels(540, 960).Y);
+            // The stick rises with the ad banner along the bottom.
+            int sx = wx + (int)(GameUi.JoystickCentre.X * scale), sy = wy + 960 - GameView.BannerHeight(540, 960) - (int)(GameUi.JoystickCentre.Y * scale);
             Xdo(game, "mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(200);
             Xdo(game, "mousedown", "1");

@@ -34,9 +34,9 @@ public sealed class LaserWindowTests : IDisposable
     private void Xdo(DesktopProcess game, params string[] args) => x.Xdo(game, args);
 
 
-    // Where the finger goes: up and to the right of the tank (the centre of the view above the banner), about 30 units along the road
-    // that leaves the start crossing that way, so the beam lies over asphalt and nothing stops it.
-    private const int TargetX = 410, TargetY = 320;
+    // Where the finger goes: up and to the right of the tank (the view's centre, above the ad banner), about 30
+    // units along the road that leaves the start crossing that way, so the beam lies over asphalt and nothing stops it.
+    private static readonly int TargetX = (int)GameView.Centre(540, 960).X + 140, TargetY = (int)GameView.Centre(540, 960).Y - 160;
 
     /// <summary>
     /// Pixels of the beam's own red along the near part of the line from the tank to the finger. Only that band is
@@ -44,8 +44,8 @@ public sealed class LaserWindowTests : IDisposable
     /// </summary>
     private static int BeamPixels(PngImage img)
     {
-        // The view, and the tank at its centre, sit above the ad banner.
-        float x0 = img.Width / 2f, y0 = (img.Height - HouseAdService.BannerPixels(img.Width, img.Height).Y) / 2f;
+        var view = GameView.Centre(img.Width, img.Height);
+        float x0 = view.X, y0 = view.Y;
         int n = 0;
         var seen = new HashSet<(int, int)>();
         for (float t = 0.15f; t <= 0.6f; t += 0.002f)
