@@ -31,6 +31,8 @@ press() { xdotool windowfocus --sync $WIN; xdotool keydown $1; sleep 0.2; xdotoo
 shot() { press F12; sleep 1.2; n=$(ls $OUT/data/krakwell/screenshots | sort | tail -1); cp $OUT/data/krakwell/screenshots/$n $OUT/$1.png; echo "shot $1"; }
 # The menus fit a 1080 x 1120 box into the window; the pause screen a 1080 x 1920 one.
 S=$(python3 -c "print(min($W/1080,$H/1120))"); P=$(python3 -c "print(min($W/1080,$H/1920))")
+# The home screen's bottom rows ride above the ad banner: 320 x 50 phone units at the window's scale.
+B=$(python3 -c "u=max(min($W/360,$H/640),0.5); w=round(min(320*u,$W)); print(round(w*50/320))")
 click() { xdotool mousemove --window $WIN $(python3 -c "print(int($1))") $(python3 -c "print(int($2))") click 1; }
 
 sleep 3
@@ -42,7 +44,7 @@ press p; sleep 1.5
 click "$W/2" "$H/2 + 280*$P"                      # the pause screen's Home
 sleep 3
 shot 02-home-gift-only
-click "$W/2 - 350*$S" "$H - 340*$S"               # Gift
+click "$W/2 - 350*$S" "$H - $B - 340*$S"          # Gift
 sleep 1.5
 shot 03-gift-box
 click "$W/2" "$H/2"; sleep 0.35
@@ -52,7 +54,7 @@ shot 05-gift-revealed
 click "$W/2" "$H/2"                               # collect the 500 gems
 sleep 2.5
 shot 06-home-shop-only
-click "$W/2" "$H - 340*$S"                        # Shop
+click "$W/2" "$H - $B - 340*$S"                   # Shop
 sleep 6                                           # the first visit's scroll settles at 0.83 of the list
 shot 07-shop
 # The long tank's price (500): 759 layout units down the list's top, less the settled scroll.

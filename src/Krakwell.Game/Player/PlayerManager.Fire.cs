@@ -42,7 +42,8 @@ public partial class PlayerManager
         for (int i = 0; i < touches.Length; i++)
         {
             var touch = touches[i];
-            if (fireTouchID == -1 && touch.phase == TouchPhase.Began && !IsInReservedCorner(touch.position))
+            // The banner takes its own touches, as the phone's ad view does: a tap on it never fires.
+            if (fireTouchID == -1 && touch.phase == TouchPhase.Began && !IsInReservedCorner(touch.position) && touch.position.Y >= AdBanner.For(scene!).bannerHeight)
                 fireTouchID = touch.fingerId;
             if (touch.fingerId != fireTouchID) continue;
             fireTouchSeen = true;

@@ -27,6 +27,7 @@ public sealed class RateDialog : Behaviour, IRateDialog
         storeLink = link;
         onClose = closed;
         gameObject.SetActive(true);
+        Log.Line("Rating dialog shown");
     }
 
     public void RateButton_Click()

@@ -91,7 +91,7 @@ public sealed class HouseAdService : IAdService, ISceneModule
         interstitialLoad = 0f;
     }
 
-    public bool IsInterstitialReady() => interstitialReady;
+    public bool IsInterstitialReady() => interstitialReady && !isShowingOverlay;
 
     public void ShowInterstitial()
     {
@@ -108,7 +108,8 @@ public sealed class HouseAdService : IAdService, ISceneModule
         rewardedLoad = 0f;
     }
 
-    public bool IsRewardedReady() => rewardedReady;
+    /// <summary>Ready and nothing else on screen: a clip asked for under another ad could not show.</summary>
+    public bool IsRewardedReady() => rewardedReady && !isShowingOverlay;
 
     public void ShowRewarded()
     {

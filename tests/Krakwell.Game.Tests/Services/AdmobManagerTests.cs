@@ -156,6 +156,14 @@ public sealed class AdmobManagerTests
         Assert.Equal(150f, view.y, 0.5f);
         Assert.Equal(w.Scene.Screen.height - 150f, view.height, 0.5f);
         Assert.True(tank.IsInReservedCorner(new Vector2(10f, 200f)));
+        // A tap on the banner opens its game's page, never fires.
+        Assert.True(w.Host.RunUntil(() => tank.lastFireInSeconds > tank.fireRate, 300));
+        w.Host.Click(new Vector2(w.Scene.Screen.width / 2f, 60f));
+        w.Host.RunFrames(2);
+        Assert.False(tank.isFired);
+        w.Host.Click(new Vector2(w.Scene.Screen.width * 0.7f, w.Scene.Screen.height * 0.4f));
+        w.Host.RunFrames(2);
+        Assert.True(tank.isFired);
         // A banner already there is only reported.
         int created = ads.bannersCreated;
         w.Game.admobManager.ShowBanner();

@@ -75,4 +75,20 @@ public sealed class RateManagerTests
         Assert.False(dialog.gameObject.activeSelf);
         Assert.Equal(expected == RateDialogResult.Rated ? ["https://play.google.com/store/apps/details?id=" + GameManager.GAME_IDENTIFIER] : [], opener.Opened);
     }
+
+    [Fact]
+    public void The_back_key_closes_the_dialog_as_its_close_button_does_and_does_not_count_towards_quitting()
+    {
+        using var w = new GameWorld(s => s.SetInt(StoredKeys.GameStartCount, 1));
+        w.Host.RunFrames(3);
+        var dialog = (RateDialog)w.Game.rateManager.rateDialog!;
+        Assert.True(dialog.isOpen);
+        w.Input.KeyDown(KeyCode.Escape);
+        w.Host.RunFrame();
+        w.Input.KeyUp(KeyCode.Escape);
+        w.Host.RunFrame();
+        Assert.False(dialog.isOpen);
+        Assert.Equal(RateManager.Never, w.Game.rateManager.NextRatePopupTarget);
+        Assert.DoesNotContain(AndroidQuit.PressAgainText, Toast.For(w.Scene).shown);
+    }
 }

@@ -29,6 +29,13 @@ public sealed class HouseAdServiceTests
         host.RunFor(0.2f);
         Assert.True(ads.IsRewardedReady());
         Assert.True(ads.IsInterstitialReady());
+
+        // While one shows, the other cannot.
+        ads.ShowInterstitial();
+        Assert.False(ads.IsRewardedReady());
+        host.RunFor(2.1f);
+        ads.CloseOverlay();
+        Assert.True(ads.IsRewardedReady());
     }
 
     [Fact]
