@@ -29,6 +29,10 @@ public sealed class UiParticleEffect : Behaviour
         public float age, lifetime, size;
     }
 
+    // Screen sparkles draw from a source of their own: taking numbers from the scene's would change the city that
+    // is being generated behind the home screen, so one seed would no longer give one city.
+    private static int seeds;
+    [NotCopied] private readonly SeededRandom random = new(Interlocked.Increment(ref seeds));
     [NotCopied] private List<Bit> bits = new();
     [NotCopied] private List<Image> pool = new();
     [NotCopied] private float[] carry = [];
@@ -139,7 +143,7 @@ public sealed class UiParticleEffect : Behaviour
 
     private void Spawn(ParticleEmitter em, int count)
     {
-        var rnd = scene!.Random;
+        var rnd = random;
         var axis = new Vector2(em.direction.X, em.direction.Y);
         float baseAngle = axis.LengthSquared() > 0f ? MathF.Atan2(axis.Y, axis.X) : MathF.PI / 2f;
         for (int k = 0; k < count && bits.Count < maxParticles; k++)
