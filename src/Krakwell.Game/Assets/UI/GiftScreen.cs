@@ -33,7 +33,8 @@ public static class GiftScreen
         root.transform.position = WorldPlace;
         root.transform.localScale = new Vector3(WorldScale, WorldScale, WorldScale);
         var gift = root.AddComponent<GiftCanvas>();
-        gift.darkPanelFade = ScreenKit.DarkPanel(root, 0.9f);
+        // Nearly opaque: the gift has no window of its own, and the home's bright title would read through behind its own.
+        gift.darkPanelFade = ScreenKit.DarkPanel(root, 0.96f);
 
         var window = SceneParts.NewChild("UIP_Window", root);
         window.AddComponent<RectTransform>().Stretch();

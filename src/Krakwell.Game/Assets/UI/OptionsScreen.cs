@@ -22,7 +22,7 @@ public static class OptionsScreen
         var root = ScreenKit.NewScreen(parts, "OptionsCanvas", SortingOrder);
         root.GetComponent<CanvasScaler>()!.referenceResolution = HomeScreen.Box;
         var options = root.AddComponent<OptionsCanvas>();
-        options.darkPanelFade = ScreenKit.DarkPanel(root, 0.86f);
+        options.darkPanelFade = ScreenKit.DarkPanel(root, 0.92f);
         options.greenButtonSprite = ColouredPanel("switchGreen", Green);
         options.blueButtonSprite = ColouredPanel("switchBlue", Blue);
 

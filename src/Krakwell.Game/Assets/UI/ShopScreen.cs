@@ -46,7 +46,8 @@ public static class ShopScreen
         var root = ScreenKit.NewScreen(parts, "ShopCanvas", SortingOrder);
         root.GetComponent<CanvasScaler>()!.referenceResolution = HomeScreen.Box;
         var shop = root.AddComponent<ShopCanvas>();
-        shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.86f);
+        // Dark enough that the home's labels round the window do not read as part of the shop.
+        shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.92f);
 
         // The window takes the screen's height less room for the gem count above and the earn buttons below.
         var area = ScreenKit.AboveBanner(root);
