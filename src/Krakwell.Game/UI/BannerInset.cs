@@ -13,11 +13,6 @@ public sealed class BannerInset : Behaviour
 
     private void Place()
     {
-        var rt = GetComponent<RectTransform>();
-        var canvas = GetComponentInParent<Canvas>();
-        if (rt == null || canvas == null || scene == null) return;
-        float scale = canvas.rootCanvas.scaleFactor;
-        float inset = scale > 0f ? AdBanner.For(scene).bannerHeight / scale : 0f;
-        rt.Stretch(0f, inset, 0f, 0f);
+        GetComponent<RectTransform>()?.Stretch(0f, AdBanner.InCanvasUnits(this), 0f, 0f);
     }
 }

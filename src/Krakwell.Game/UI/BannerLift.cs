@@ -19,10 +19,6 @@ public sealed class BannerLift : Behaviour
     private void Place()
     {
         var rt = GetComponent<RectTransform>();
-        var canvas = GetComponentInParent<Canvas>();
-        if (rt == null || canvas == null || scene == null) return;
-        float scale = canvas.rootCanvas.scaleFactor;
-        float lift = scale > 0f ? AdBanner.For(scene).bannerHeight / scale : 0f;
-        rt.anchoredPosition = baseline + new Vector2(0f, lift);
+        if (rt != null) rt.anchoredPosition = baseline + new Vector2(0f, AdBanner.InCanvasUnits(this));
     }
 }

@@ -18,4 +18,13 @@ public sealed class AdBanner
         scene.SetService(b);
         return b;
     }
+
+    /// <summary>The banner's height in the layout units of the canvas that <paramref name="element"/> is drawn on; 0 off a canvas.</summary>
+    public static float InCanvasUnits(Behaviour element)
+    {
+        var canvas = element.GetComponentInParent<Canvas>();
+        if (canvas == null || element.scene == null) return 0f;
+        float scale = canvas.rootCanvas.scaleFactor;
+        return scale > 0f ? For(element.scene).bannerHeight / scale : 0f;
+    }
 }
