@@ -29,6 +29,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private int nextPlayPress = 30;
     private int settleFrames;
     private int shellsSeen;
+    private int pausedFrames;
 
     public FrameTimes Times { get; } = new();
 
@@ -42,6 +43,11 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
 
     public void OnFrame(FrameReport frame)
     {
+        if (comparing >= 0)
+        {
+            CompareDrawing();
+            return;
+        }
         if (frame.Frame == 1)
         {
             // Unpaced: each frame takes as long as its work.
@@ -82,6 +88,8 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
 
         Times.Add(frame.Seconds * 1000.0);
         frames++;
+        // A window that loses focus pauses the game: such frames measure the pause screen, not the play.
+        if (Scene.Time.timeScale == 0f) pausedFrames++;
         var input = InputState.For(Scene);
         if (name != "standing" && tank != null)
         {
@@ -105,10 +113,11 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         if (clock.Elapsed.TotalSeconds >= seconds)
         {
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
-            Shot("end");
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest");
-            game.Exit();
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}");
+            // The world held still, the same frame drawn from the static cells and then renderer by renderer.
+            Scene.Time.timeScale = 0f;
+            comparing = 0;
         }
     }
 
@@ -132,6 +141,38 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             firing = true;
         }
         else input.PointerMove(FireFinger, at);
+    }
+
+    private int comparing = -1;
+    private Texture2DData? fromCells;
+
+    /// <summary>A few frames apart with the time scale at 0: the screen from the cells, then with every renderer loose.</summary>
+    private void CompareDrawing()
+    {
+        comparing++;
+        if (comparing == 4)
+        {
+            fromCells = Scene.GetService<IScreenCapture>()?.ReadScreen();
+            Shot("end");
+            foreach (var r in Scene.Renderers.ToList()) r.isStatic = false;
+        }
+        else if (comparing == 8)
+        {
+            var loose = Scene.GetService<IScreenCapture>()?.ReadScreen();
+            Shot("end-loose");
+            if (fromCells != null && loose != null) Notes.Add($"{name}: {Differing(fromCells, loose)} of {loose.width * loose.height} pixels differ between the frame drawn from the static cells and drawn renderer by renderer");
+            game.Exit();
+        }
+    }
+
+    private static int Differing(Texture2DData a, Texture2DData b)
+    {
+        if (a.width != b.width || a.height != b.height) return -1;
+        int n = 0;
+        var p = a.pixels; var q = b.pixels;
+        for (int i = 0; i < p.Length; i += 4)
+            if (Math.Abs(p[i] - q[i]) + Math.Abs(p[i + 1] - q[i + 1]) + Math.Abs(p[i + 2] - q[i + 2]) > 6) n++;
+        return n;
     }
 
     private Vector2 Aim(Camera camera, PlayerManager tank)

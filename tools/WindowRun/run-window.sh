@@ -19,10 +19,12 @@ shot() { press F12; sleep 1.2; n=$(ls $OUT/data/krakwell/screenshots | sort | ta
 barrage() { end=$((SECONDS+$1)); while [ $SECONDS -lt $end ]; do for f in "0.33 0.56" "0.61 0.44" "0.22 0.42" "0.52 0.70" "0.78 0.52" "0.40 0.38"; do set -- $f; xdotool mousemove --window $WIN $(python3 -c "print(int($W*$1))") $(python3 -c "print(int($H*$2))") click 1; sleep 0.25; grep -q "$BARRAGE_STOP" $OUT/log.txt && return; done; done; }
 sleep 3
 shot home
-# Play: the home's Play button sits 180 layout units below the centre
-S=$(python3 -c "print(min($W/1080,$H/1920))")
+# The end-of-level screens fit a 1080 x 1920 layout into the window less the ad banner (F: the free height
+# above it), centred in that part; the home's Play button is near the middle of it.
+B=$(grep -m1 -o "bannerHeight:[0-9.]*" $OUT/log.txt | cut -d: -f2); F=$(python3 -c "print($H - ${B:-0})")
+S=$(python3 -c "print(min($W/1080,$F/1920))")
 px() { python3 -c "print(int($W/2 + ($1)*$S))"; }
-py() { python3 -c "print(int($H/2 - ($1)*$S))"; }
+py() { python3 -c "print(int($F/2 - ($1)*$S))"; }
 xdotool mousemove --window $WIN $(px 0) $(py 40) click 1
 wait_line "Run started"
 sleep 1

@@ -8,6 +8,9 @@ public sealed class ScreenFit : Behaviour
 {
     public CanvasScaler? scaler;
 
+    /// <summary>Fits the layout into the window less the ad banner, for screens whose content stands above it.</summary>
+    public bool clearOfBanner;
+
     protected override void Awake()
     {
         scaler ??= GetComponent<CanvasScaler>();
@@ -20,6 +23,13 @@ public sealed class ScreenFit : Behaviour
     {
         if (scaler == null || scene == null) return;
         var reference = scaler.referenceResolution;
+        if (clearOfBanner)
+        {
+            float free = Math.Max(1f, scene.Screen.height - AdBanner.For(scene).bannerHeight);
+            scaler.uiScaleMode = ScaleMode.ConstantPixelSize;
+            scaler.scaleFactor = Math.Min(Math.Max(1, scene.Screen.width) / Math.Max(1f, reference.X), free / Math.Max(1f, reference.Y));
+            return;
+        }
         float windowAspect = (float)Math.Max(1, scene.Screen.width) / Math.Max(1, scene.Screen.height);
         float layoutAspect = reference.X / Math.Max(1f, reference.Y);
         scaler.matchWidthOrHeight = windowAspect > layoutAspect ? 1f : 0f;

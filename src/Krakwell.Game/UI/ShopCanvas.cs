@@ -54,7 +54,7 @@ public sealed class ShopCanvas : BaseCanvas
     {
         base.Awake();
         charWindows = scene!.FindGameObjectsWithTag(CharWindowTag).ToList();
-        var window = transform.Find("UIP_Window")!;
+        var window = transform.FindDeep("UIP_Window")!;
         tanksPanel = window.Find("TanksPanel")!.gameObject;
         tanksPanelView = window.Find("TanksPanel/Panel")!.gameObject;
         tanksPanelScroll = window.Find("TanksPanelScroll")!.gameObject;

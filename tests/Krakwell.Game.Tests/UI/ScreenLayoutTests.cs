@@ -5,14 +5,22 @@ namespace Krakwell.Game.Tests.UI;
 [Collection("Game")]
 public sealed class ScreenLayoutTests
 {
-    /// <summary>Every screen the screens' holder knows, shown on its own in a window of each shape, has all it shows to read or press in the window.</summary>
+    /// <summary>
+    /// Every screen the screens' holder knows, shown on its own in a window of each shape, has all it shows to read
+    /// or press in the window, and above the ad banner when one shows (the banner's heights are those the house
+    /// banner takes in these windows).
+    /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(960, 600)]
-    [InlineData(1200, 700)]
-    public void Every_screen_fits_in_portrait_landscape_and_wide_windows(int width, int height)
+    [InlineData(540, 960, 0f)]
+    [InlineData(960, 600, 0f)]
+    [InlineData(1200, 700, 0f)]
+    [InlineData(540, 960, 75f)]
+    [InlineData(960, 600, 47f)]
+    [InlineData(1200, 700, 55f)]
+    public void Every_screen_fits_in_portrait_landscape_and_wide_windows(int width, int height, float banner)
     {
         using var w = new GameWorld();
+        ScriptedAdService.Install(w.Scene).bannerHeight = banner;
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
         w.Host.RunFrames(90);
@@ -44,6 +52,10 @@ public sealed class ScreenLayoutTests
                 // Within a pixel and a half: what a player can tell from the edge is whole elements, not rounding.
                 Assert.True(r.xMin >= -1.5f && r.yMin >= -1.5f && r.xMax <= width + 1.5f && r.yMax <= height + 1.5f,
                     $"{screen.GetType().Name}: {item.source!.gameObject.name} at {r} leaves the {width}x{height} window");
+                // A backdrop over the whole window goes under the banner as under everything else.
+                bool backdrop = r.height >= height - 1.5f;
+                Assert.True(backdrop || r.yMin >= banner - 1.5f,
+                    $"{screen.GetType().Name}: {item.source!.gameObject.name} at {r} is under the {banner}-pixel banner of the {width}x{height} window");
                 checkedItems++;
             }
             screen.HideNow();

@@ -14,7 +14,9 @@ public static class GameOverScreen
         var screen = root.AddComponent<GameOverCanvas>();
         screen.darkPanelFade = ScreenKit.DarkPanel(root);
 
-        var panel = ScreenKit.Panel(root, "GameOverPanel", Vector2.Zero, new Vector2(900f, 1340f));
+        // The panel and the promotion strip under it stand above the banner.
+        var area = ScreenKit.AboveBanner(root);
+        var panel = ScreenKit.Panel(area, "GameOverPanel", Vector2.Zero, new Vector2(900f, 1340f));
         ScreenKit.Animate(panel, MotionDirection.Bottom, duration: 0.7f);
         ScreenKit.Label(panel, "GameOverTitle", "GAME OVER", 104, new Vector2(0f, 570f), new Vector2(840f, 140f), new Color(1f, 0.42f, 0.36f), bold: true);
 
@@ -39,7 +41,7 @@ public static class GameOverScreen
         ScreenKit.TextButton(panel, "ReplayButton", "REPLAY", new Vector2(200f, -410f), new Vector2(370f, 140f), ScreenKit.GreenButton, screen.ReplayButton_Click, UiSprites.Replay, 58);
         ScreenKit.TextButton(panel, "ShareButton", "SHARE", new Vector2(0f, -565f), new Vector2(420f, 110f), ScreenKit.BlueButton, screen.ShareButton_Click, UiSprites.ArrowRight, 50);
 
-        CrossPromotionPanel.Build(root, "CrossPromotionForGameOver");
+        CrossPromotionPanel.Build(area, "CrossPromotionForGameOver");
         screen.konfetiParticle = Confetti(root);
         return screen;
     }

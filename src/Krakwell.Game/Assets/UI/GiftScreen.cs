@@ -37,6 +37,9 @@ public static class GiftScreen
 
         var window = SceneParts.NewChild("UIP_Window", root);
         window.AddComponent<RectTransform>().Stretch();
+        // The captions at the bottom stay clear of the banner.
+        window.AddComponent<BannerInset>();
+        root.GetComponent<ScreenFit>()!.clearOfBanner = true;
         ScreenKit.Animate(window, MotionDirection.None, 0f, grow: true, duration: 0.7f);
         ScreenKit.Label(window, "Title", "DAILY GIFT", 90, new Vector2(0f, -110f), new Vector2(1000f, 120f), ScreenKit.TitleColor, bold: true, anchor: new Vector2(0.5f, 1f));
 

@@ -27,9 +27,11 @@ public static class HomeScreen
         home.darkPanelFade = ScreenKit.DarkPanel(root, 0.35f);
         // The dark panel only shades the city; the city's own touches are not the home screen's to take.
         home.darkPanelFade.GetComponent<Image>()!.raycastTarget = false;
+        // The rows at the bottom stand on the banner, not under it.
+        var area = ScreenKit.AboveBanner(root);
 
         var top = new Vector2(0.5f, 1f);
-        var titleGroup = SceneParts.NewChild("TitleGroup", root);
+        var titleGroup = SceneParts.NewChild("TitleGroup", area);
         ScreenKit.Place(titleGroup, new Vector2(0f, -175f), new Vector2(1000f, 250f), top);
         ScreenKit.Animate(titleGroup, MotionDirection.Top);
         var sparks = SceneParts.NewChild("TitleParticles", titleGroup);
@@ -42,25 +44,21 @@ public static class HomeScreen
         ScreenKit.Label(titleGroup, "TaglineShadow", "wreck the city, outrun the army", 42, new Vector2(3f, -123f), new Vector2(1000f, 60f), new Color(0f, 0f, 0f, 0.7f), bold: true);
         ScreenKit.Label(titleGroup, "Tagline", "wreck the city, outrun the army", 42, new Vector2(0f, -120f), new Vector2(1000f, 60f), Color.white, bold: true);
 
-        home.highScoreText = ScreenKit.Label(root, "HighScoreText", "", 58, new Vector2(0f, -350f), new Vector2(900f, 80f), ScreenKit.TextColor, bold: true, anchor: top);
+        home.highScoreText = ScreenKit.Label(area, "HighScoreText", "", 58, new Vector2(0f, -350f), new Vector2(900f, 80f), ScreenKit.TextColor, bold: true, anchor: top);
         ScreenKit.Animate(home.highScoreText.gameObject, MotionDirection.Top, 0.1f);
 
         // Play in the middle; the Earn layout puts a narrower Play beside the earn button.
-        var play = ScreenKit.TextButton(root, "PlayButton", "PLAY", PlayPosition, new Vector2(580f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 92);
+        var play = ScreenKit.TextButton(area, "PlayButton", "PLAY", PlayPosition, new Vector2(580f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 92);
         home.playButton = play.gameObject;
-        var play2 = ScreenKit.TextButton(root, "PlayButton2", "PLAY", new Vector2(-215f, 40f), new Vector2(440f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 84);
+        var play2 = ScreenKit.TextButton(area, "PlayButton2", "PLAY", new Vector2(-215f, 40f), new Vector2(440f, 200f), ScreenKit.GreenButton, home.PlayButton_Click, UiSprites.Play, 84);
         home.playButton2 = play2.gameObject;
-        var earn = ScreenKit.TextButton(root, "EarnButton", "+200", new Vector2(265f, 40f), new Vector2(420f, 200f), ScreenKit.OrangeButton, home.EarnButton_Click, UiSprites.Gem, 72);
+        var earn = ScreenKit.TextButton(area, "EarnButton", "+200", new Vector2(265f, 40f), new Vector2(420f, 200f), ScreenKit.OrangeButton, home.EarnButton_Click, UiSprites.Gem, 72);
         home.earnButton = earn.gameObject;
         ScreenKit.Label(earn.gameObject, "EarnHint", "watch a video", 32, new Vector2(30f, -72f), new Vector2(380f, 50f), Color.white);
         home.earnButtonShineParticle = EarnShine(earn.gameObject);
 
         var bottom = new Vector2(0.5f, 0f);
-        // What stands along the bottom edge rides above the ad banner.
-        var aboveBanner = SceneParts.NewChild("AboveBanner", root);
-        aboveBanner.AddComponent<RectTransform>().Stretch();
-        aboveBanner.AddComponent<BannerLift>();
-        var row = SceneParts.NewChild("MainButtons", aboveBanner);
+        var row = SceneParts.NewChild("MainButtons", area);
         ScreenKit.Place(row, new Vector2(0f, 340f), new Vector2(1040f, 150f), bottom);
         ScreenKit.Animate(row, MotionDirection.Bottom, 0.1f);
         home.giftButton = ScreenKit.TextButton(row, "GiftButton", "GIFT", new Vector2(-350f, 0f), new Vector2(320f, 140f), ScreenKit.OrangeButton, home.GiftButton_Click, UiSprites.Gift, 54).gameObject;
@@ -68,7 +66,7 @@ public static class HomeScreen
         home.optionsButton = ScreenKit.TextButton(row, "OptionsButton", "OPTIONS", new Vector2(350f, 0f), new Vector2(320f, 140f), ScreenKit.GreyButton, home.OptionsButton_Click, UiSprites.Gear, 42).gameObject;
         foreach (var b in new[] { home.giftButton, home.shopButton }) StageLight(b, new Vector2(320f, 140f));
 
-        var icons = SceneParts.NewChild("SmallButtons", aboveBanner);
+        var icons = SceneParts.NewChild("SmallButtons", area);
         ScreenKit.Place(icons, new Vector2(0f, 150f), new Vector2(1040f, 190f), bottom);
         ScreenKit.Animate(icons, MotionDirection.Bottom, 0.2f);
         home.rateButton = Round(icons, "RateButton", "Rate", UiSprites.Star, -390f, home.RateButton_Click);
@@ -76,7 +74,7 @@ public static class HomeScreen
         home.achievementsButton = Round(icons, "AchievementsButton", "Awards", UiSprites.Trophy, 130f, home.AchievementsButton_Click);
         home.moreGamesButton = Round(icons, "MoreGamesButton", "More games", UiSprites.ArrowRight, 390f, home.MoreGamesButton_Click);
 
-        var hint = SceneParts.NewChild("KeysHint", aboveBanner);
+        var hint = SceneParts.NewChild("KeysHint", area);
         ScreenKit.Place(hint, new Vector2(0f, 26f), new Vector2(560f, 46f), bottom);
         var hintBack = hint.AddComponent<Image>();
         hintBack.sprite = UiSprites.Bar;

@@ -11,7 +11,9 @@ public static class LevelCompletedScreen
         var screen = root.AddComponent<LevelCOmpletedCanvas>();
         screen.darkPanelFade = ScreenKit.DarkPanel(root);
 
-        var panel = ScreenKit.Panel(root, "LevelCompletedPanel", Vector2.Zero, new Vector2(860f, 1000f));
+        // The panel and the promotion strip under it stand above the banner.
+        var area = ScreenKit.AboveBanner(root);
+        var panel = ScreenKit.Panel(area, "LevelCompletedPanel", Vector2.Zero, new Vector2(860f, 1000f));
         ScreenKit.Animate(panel, MotionDirection.Top, duration: 0.7f);
         ScreenKit.Label(panel, "LevelCompletedTitle", "LEVEL COMPLETED", 80, new Vector2(0f, 390f), new Vector2(820f, 120f), ScreenKit.TitleColor, bold: true);
         screen.levelText = ScreenKit.Label(panel, "LevelText", "Level 1", 124, new Vector2(0f, 220f), new Vector2(800f, 160f), Color.white, bold: true);
@@ -23,7 +25,7 @@ public static class LevelCompletedScreen
         screen.fullHealthButton = ScreenKit.TextButton(panel, "FullHealthButton", "FULL HEALTH", new Vector2(0f, -150f), new Vector2(640f, 140f), ScreenKit.OrangeButton, screen.FullHealthButton_Click, UiSprites.Heart, 56);
         ScreenKit.TextButton(panel, "ContinueButton", "CONTINUE", new Vector2(0f, -340f), new Vector2(640f, 160f), ScreenKit.GreenButton, screen.ContinueButton_Click, UiSprites.ArrowRight, 66);
 
-        CrossPromotionPanel.Build(root, "CrossPromotionForLevelPassed");
+        CrossPromotionPanel.Build(area, "CrossPromotionForLevelPassed");
         screen.konfetiParticle = GameOverScreen.Confetti(root);
         return screen;
     }

@@ -26,7 +26,8 @@ public static class OptionsScreen
         options.greenButtonSprite = ColouredPanel("switchGreen", Green);
         options.blueButtonSprite = ColouredPanel("switchBlue", Blue);
 
-        var window = ScreenKit.Panel(root, "UIP_Window", Vector2.Zero, new Vector2(1000f, 1080f));
+        // Centred in the window less the banner, so the OK button stays in sight.
+        var window = ScreenKit.Panel(ScreenKit.AboveBanner(root), "UIP_Window", Vector2.Zero, new Vector2(1000f, 1080f));
         ScreenKit.Animate(window, MotionDirection.Top, 0f, duration: 0.8f);
         ScreenKit.Label(window, "Title", "OPTIONS", 84, new Vector2(0f, 450f), new Vector2(900f, 110f), ScreenKit.TitleColor, bold: true);
 

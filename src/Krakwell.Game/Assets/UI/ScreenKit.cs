@@ -44,6 +44,19 @@ public static class ScreenKit
         return go.AddComponent<FadeControl>();
     }
 
+    /// <summary>
+    /// The part of the screen above the ad banner, for the screen's content to be laid out in; the screen's layout
+    /// is then fitted into the window less the banner.
+    /// </summary>
+    public static GameObject AboveBanner(GameObject screen)
+    {
+        screen.GetComponent<ScreenFit>()!.clearOfBanner = true;
+        var go = SceneParts.NewChild("AboveBanner", screen);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<BannerInset>();
+        return go;
+    }
+
     public static RectTransform Place(GameObject go, Vector2 pos, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
     {
         var a = anchor ?? Centre;

@@ -49,7 +49,8 @@ public static class ShopScreen
         shop.darkPanelFade = ScreenKit.DarkPanel(root, 0.86f);
 
         // The window takes the screen's height less room for the gem count above and the earn buttons below.
-        var window = ScreenKit.Panel(root, "UIP_Window", Vector2.Zero, Vector2.Zero);
+        var area = ScreenKit.AboveBanner(root);
+        var window = ScreenKit.Panel(area, "UIP_Window", Vector2.Zero, Vector2.Zero);
         window.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1020f, -260f));
         ScreenKit.Animate(window, MotionDirection.Bottom, 0f, duration: 0.8f);
 
@@ -83,7 +84,7 @@ public static class ShopScreen
         ScreenKit.Animate(bar, MotionDirection.Top, 0.1f);
 
         // The earn buttons stand 600 units either side of the middle of a bar shown at 0.6 scale.
-        var earnBar = SceneParts.NewChild("EarnBar", root);
+        var earnBar = SceneParts.NewChild("EarnBar", area);
         ScreenKit.Place(earnBar, new Vector2(0f, 75f), new Vector2(1800f, 200f), new Vector2(0.5f, 0f));
         earnBar.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         foreach (var side in new[] { "Left", "Right" })
