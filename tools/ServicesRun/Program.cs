@@ -102,7 +102,18 @@ internal static class Program
 
     private static IEnumerator Run(IEnumerator e) => e;
 
-    private static GameObject Find(GameObject root, string path) => root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
+    /// <summary>The first object called <paramref name="name"/> under <paramref name="root"/>, at any depth.</summary>
+    private static GameObject Find(GameObject root, string name)
+    {
+        var queue = new Queue<Transform>([root.transform]);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (t.gameObject.name == name && t != root.transform) return t.gameObject;
+            foreach (var c in t.Children) queue.Enqueue(c);
+        }
+        throw new InvalidOperationException("no " + name + " under " + root.name);
+    }
 
     private static IEnumerator PlayAndCrash(float score)
     {
@@ -146,7 +157,7 @@ internal static class Program
         tank.TakeDamage(1000f, tank.transform.position + Vector3.UnitX);
         yield return Run(Until(() => over.gameObject.activeSelf));
         yield return Run(Seconds(1.5f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
 
         // An early close of the home screen's Earn offer.
         var home = Gm.canvasManager.HomeCanvas;
@@ -163,26 +174,26 @@ internal static class Program
 
         // Runs 2 and 3.
         yield return Run(PlayAndCrash(520f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
         yield return Run(PlayAndCrash(260f));
         // Share: the picture to the pictures folder, the message to the clipboard, a toast saying where.
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/ShareButton")));
+        yield return Run(Click(Find(over.gameObject, "ShareButton")));
         yield return Run(Seconds(0.6f));
         Shot("07-share-toast");
         Console.WriteLine($"share: {Toast.For(game.Scene!).current}");
         yield return Run(Seconds(2.5f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
         yield return Run(Until(() => home.gameObject.activeSelf && home.buttonLock <= 0f));
         yield return Run(Seconds(2.5f));
         Gm.statsManager.ShowLeaderBoards();
         yield return Run(Seconds(1f));
         Shot("08-leaderboard");
         var stats = (AndroidStatsManager)Gm.statsManager.androidStatsManager!;
-        yield return Run(Click(Find(stats.leaderboardCanvas!.gameObject, "LeaderboardCanvasPanel/CloseButton")));
+        yield return Run(Click(Find(stats.leaderboardCanvas!.gameObject, "CloseButton")));
         Gm.statsManager.ShowAchievements();
         yield return Run(Seconds(1f));
         Shot("09-achievements");
-        yield return Run(Click(Find(stats.achievementsCanvas!.gameObject, "AchievementsCanvasPanel/CloseButton")));
+        yield return Run(Click(Find(stats.achievementsCanvas!.gameObject, "CloseButton")));
         yield return Run(Seconds(0.5f));
     }
 
