@@ -7,7 +7,7 @@ namespace Krakwell.ServicesRun;
 /// The platform services in the real window, scripted, with a screenshot at each step: the house banner under the
 /// home screen and under a run, a game over whose extra life is paid by a rewarded clip watched to the end (the
 /// tank comes back), a clip closed early from the home screen's Earn offer (no gems), three runs reported, then
-/// the leaderboard and the achievements. The score of each run is set by the script; buttons are pressed with
+/// a share of the last game over, the leaderboard and the achievements. The score of each run is set by the script; buttons are pressed with
 /// pointer events at their places on the screen. A second launch with the same data folder shows the rating dialog.
 /// <c>XDG_DATA_HOME=DIR dotnet run --project tools/ServicesRun -- OUT_FOLDER [WIDTHxHEIGHT] [--second-launch]</c>
 /// </summary>
@@ -102,7 +102,18 @@ internal static class Program
 
     private static IEnumerator Run(IEnumerator e) => e;
 
-    private static GameObject Find(GameObject root, string path) => root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
+    /// <summary>The first object called <paramref name="name"/> under <paramref name="root"/>, at any depth.</summary>
+    private static GameObject Find(GameObject root, string name)
+    {
+        var queue = new Queue<Transform>([root.transform]);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (t.gameObject.name == name && t != root.transform) return t.gameObject;
+            foreach (var c in t.Children) queue.Enqueue(c);
+        }
+        throw new InvalidOperationException("no " + name + " under " + root.name);
+    }
 
     private static IEnumerator PlayAndCrash(float score)
     {
@@ -146,7 +157,7 @@ internal static class Program
         tank.TakeDamage(1000f, tank.transform.position + Vector3.UnitX);
         yield return Run(Until(() => over.gameObject.activeSelf));
         yield return Run(Seconds(1.5f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
 
         // An early close of the home screen's Earn offer.
         var home = Gm.canvasManager.HomeCanvas;
@@ -163,27 +174,33 @@ internal static class Program
 
         // Runs 2 and 3.
         yield return Run(PlayAndCrash(520f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
         yield return Run(PlayAndCrash(260f));
-        yield return Run(Click(Find(over.gameObject, "GameOverPanel/HomeButton")));
+        // Share: the picture to the pictures folder, the message to the clipboard, a toast saying where.
+        yield return Run(Click(Find(over.gameObject, "ShareButton")));
+        yield return Run(Seconds(0.6f));
+        Shot("07-share-toast");
+        Console.WriteLine($"share: {Toast.For(game.Scene!).current}");
+        yield return Run(Seconds(2.5f));
+        yield return Run(Click(Find(over.gameObject, "HomeButton")));
         yield return Run(Until(() => home.gameObject.activeSelf && home.buttonLock <= 0f));
         yield return Run(Seconds(2.5f));
         Gm.statsManager.ShowLeaderBoards();
         yield return Run(Seconds(1f));
-        Shot("07-leaderboard");
+        Shot("08-leaderboard");
         var stats = (AndroidStatsManager)Gm.statsManager.androidStatsManager!;
-        yield return Run(Click(Find(stats.leaderboardCanvas!.gameObject, "LeaderboardCanvasPanel/CloseButton")));
+        yield return Run(Click(Find(stats.leaderboardCanvas!.gameObject, "CloseButton")));
         Gm.statsManager.ShowAchievements();
         yield return Run(Seconds(1f));
-        Shot("08-achievements");
-        yield return Run(Click(Find(stats.achievementsCanvas!.gameObject, "AchievementsCanvasPanel/CloseButton")));
+        Shot("09-achievements");
+        yield return Run(Click(Find(stats.achievementsCanvas!.gameObject, "CloseButton")));
         yield return Run(Seconds(0.5f));
     }
 
     private static IEnumerator SecondLaunch()
     {
         yield return Run(Seconds(4f));
-        Shot("09-rate-dialog");
+        Shot("10-rate-dialog");
         Console.WriteLine($"launch {Gm.GameStartCount}, rating dialog open: {((RateDialog)Gm.rateManager.rateDialog!).isOpen}");
     }
 }

@@ -31,9 +31,19 @@ public sealed class PictureShareSheet(Scene scene, IClipboard? clipboard, string
         string? saved = image != null ? Save(image) : null;
         bool copied = clipboard?.SetText(text) ?? false;
         if (!copied) Log.Line("Share: the message could not be put on the clipboard: " + text);
-        string what = copied ? "Message copied" : "Message not copied";
-        string toast = saved != null ? $"Picture saved to {saved}. {what}." : image != null ? $"The picture could not be saved. {what}." : what + ".";
+        string what = copied ? "message copied" : "message not copied";
+        // The folder, not the whole path, so the toast stays short; the log has the file's name.
+        string toast = saved != null ? $"Saved in {ShortFolder(Folder)}, {what}" : image != null ? $"Picture not saved, {what}" : char.ToUpperInvariant(what[0]) + what[1..];
         Toast.For(scene).Show(toast);
+    }
+
+    /// <summary>The folder with the home folder written "~".</summary>
+    public static string ShortFolder(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home) && home != "/" && folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return "~" + folder[home.Length..];
+        return folder;
     }
 
     private string? Save(Texture2DData image)

@@ -169,4 +169,27 @@ public sealed class AdmobManagerTests
         w.Game.admobManager.ShowBanner();
         Assert.Equal(created, ads.bannersCreated);
     }
+
+    [Fact]
+    public void The_house_ads_cover_the_promotion_clip_that_draws_over_the_screens_and_give_it_back()
+    {
+        using var w = new GameWorld(s => s.SetInt(StoredKeys.CurrentLevel, 3));
+        var g = w.Game;
+        // The first request goes out after 3 s and takes a second to load.
+        Assert.True(w.Host.RunUntil(() => g.admobManager.IsIncentivizedAdAvailable(), 6 * 60));
+        var ads = Assert.IsType<HouseAdService>(g.admobManager.service);
+        g.canvasManager.GameOverCanvas.Show(true);
+        w.Host.RunFor(0.5f);
+        var clip = g.crossPromotionForGameOverManager.transform.Find(CrossPromotionManager.VideoManagerName)!.gameObject;
+        Assert.True(clip.activeInHierarchy);
+
+        g.admobManager.PlayIncentivizedAd(IncentivizedType.ExtraLife);
+        w.Host.RunFrame();
+        Assert.True(ads.isShowingOverlay);
+        Assert.False(clip.activeSelf);
+        ads.CloseOverlay();
+        w.Host.RunFrame();
+        Assert.True(clip.activeInHierarchy);
+        Assert.True(g.canvasManager.GameOverCanvas.gameObject.activeSelf);
+    }
 }

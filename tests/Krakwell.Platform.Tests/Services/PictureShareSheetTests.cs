@@ -36,7 +36,8 @@ public sealed class PictureShareSheetTests
             var files = Directory.GetFiles(Path.Combine(pictures, "Krakwell"), "*.png");
             Assert.Equal(2, files.Length);
             Assert.Equal("again", clipboard.text);
-            Assert.Equal($"Picture saved to {sheet.lastPicture}. Message copied.", Toast.For(scene).current);
+            Assert.Equal($"Saved in {PictureShareSheet.ShortFolder(sheet.Folder)}, message copied", Toast.For(scene).current);
+            Assert.Equal(sheet.Folder, Path.GetDirectoryName(sheet.lastPicture));
             // The file decodes back to the picture, its alpha dropped.
             var decoded = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(files[0]), StbImageSharp.ColorComponents.RedGreenBlue);
             Assert.Equal((3, 2), (decoded.Width, decoded.Height));
@@ -61,7 +62,7 @@ public sealed class PictureShareSheetTests
             // A file where the folder should be.
             new PictureShareSheet(scene, clipboard, blocker).Share("Score", "msg", Picture(), "");
             Assert.Equal("msg", clipboard.text);
-            Assert.Equal("The picture could not be saved. Message copied.", Toast.For(scene).current);
+            Assert.Equal("Picture not saved, message copied", Toast.For(scene).current);
             Assert.Contains(log.Lines, l => l.StartsWith("Share: could not save the picture", StringComparison.Ordinal));
         }
         finally
