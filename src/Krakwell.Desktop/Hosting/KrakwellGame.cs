@@ -277,6 +277,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         exiting = true;
         try { windowMode.Save(); }
         catch (Exception e) { Log.Exception(e, "saving the window settings on exit"); }
+        if (scene != null)
+        {
+            try { Application.For(scene).NotifyExiting(); }
+            catch (Exception e) { Log.Exception(e, "closing the game's services"); }
+        }
         try
         {
             var prefs = PreferenceStore.Current;

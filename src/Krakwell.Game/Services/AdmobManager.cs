@@ -39,6 +39,8 @@ public sealed class AdmobManager : Behaviour
         service.Initialize();
         service.Rewarded += HandleOnRewarded;
         service.RewardedClosed += HandleOnRewardedClosed;
+        // The window closed while a clip played: the player's own sound setting is what gets saved.
+        Application.For(scene).Exiting += RestoreForcedMute;
         ShowBanner();
         InvokeRepeating(AdRequestHandler, 3f, 3f);
         InvokeRepeating(BannerAdRequestHandler, 10f, 10f);

@@ -23,6 +23,20 @@ public sealed class Application
     /// <summary>Raised on every request to quit; the host closes on the first.</summary>
     public event Action? QuitRequested;
 
+    /// <summary>
+    /// Raised once as the host closes, before it saves the preferences: the last moment to put back anything
+    /// the game changed for a while only.
+    /// </summary>
+    public event Action? Exiting;
+
+    /// <summary>Called by the host as it closes.</summary>
+    public void NotifyExiting()
+    {
+        var handlers = Exiting;
+        Exiting = null;
+        handlers?.Invoke();
+    }
+
     public void Quit()
     {
         quitRequested = true;

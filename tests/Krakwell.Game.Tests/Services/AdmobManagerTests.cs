@@ -58,12 +58,16 @@ public sealed class AdmobManagerTests
         Assert.True(ads.interstitialReady);
     }
 
+    public enum ClipEnd { Watched, ClosedEarly, GameClosed }
+
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    [InlineData(true, false)]
-    public void The_sound_is_off_during_the_clip_and_the_players_setting_is_back_after_it(bool mutedBefore, bool watchedToTheEnd)
+    [InlineData(false, ClipEnd.Watched)]
+    [InlineData(false, ClipEnd.ClosedEarly)]
+    [InlineData(false, ClipEnd.GameClosed)]
+    [InlineData(true, ClipEnd.Watched)]
+    [InlineData(true, ClipEnd.ClosedEarly)]
+    [InlineData(true, ClipEnd.GameClosed)]
+    public void The_sound_is_off_during_the_clip_and_the_players_setting_is_back_after_it(bool mutedBefore, ClipEnd end)
     {
         var (w, ads) = World(s => s.SetString(StoredKeys.IsMute, mutedBefore.ToString()));
         using var _ = w;
@@ -72,8 +76,12 @@ public sealed class AdmobManagerTests
         ads.rewardedReady = true;
         w.Game.admobManager.PlayIncentivizedAd(IncentivizedType.EarnCurrency);
         Assert.True(sound.isMute);
-        if (watchedToTheEnd) ads.FinishRewarded();
-        else ads.CloseRewardedEarly();
+        switch (end)
+        {
+            case ClipEnd.Watched: ads.FinishRewarded(); break;
+            case ClipEnd.ClosedEarly: ads.CloseRewardedEarly(); break;
+            case ClipEnd.GameClosed: Application.For(w.Scene).NotifyExiting(); break;
+        }
         Assert.Equal(mutedBefore, sound.isMute);
         Assert.False(w.Game.admobManager.isForcedMute);
     }
