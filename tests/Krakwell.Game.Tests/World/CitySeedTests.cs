@@ -18,15 +18,21 @@ public sealed class CitySeedTests
     [Fact]
     public void The_home_screens_sparkles_leave_the_city_of_a_seed_as_it_is()
     {
+        using var calm = new GameWorld();
+        calm.Host.RunFrames(240);
+
+        // The same start, with every screen effect bursting again each frame while the city is built.
         using var sparkling = new GameWorld();
+        var effects = sparkling.Scene.FindObjectsOfType<UiParticleEffect>(includeInactive: true);
+        Assert.NotEmpty(effects);
+        sparkling.Host.BeforeFrame += () =>
+        {
+            foreach (var fx in effects) fx.Play();
+        };
         sparkling.Host.RunFrames(240);
 
-        using var still = new GameWorld();
-        foreach (var fx in still.Scene.FindObjectsOfType<UiParticleEffect>(includeInactive: true)) fx.enabled = false;
-        still.Host.RunFrames(240);
-
-        var a = City(sparkling);
+        var a = City(calm);
         Assert.NotEmpty(a);
-        Assert.Equal(a, City(still));
+        Assert.Equal(a, City(sparkling));
     }
 }
