@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Krakwell.Game.Tests.World;
 
-[Collection(nameof(GameCollection))]
+[Collection("Game")]
 public sealed class CitySeedTests
 {
     /// <summary>Every building of the city in a fixed order: its name and where it stands.</summary>

@@ -1,6 +1,7 @@
 namespace Krakwell.Game.Tests.World;
 
 /// <summary>A grid change stopped at any of its steps (a run ending mid-change) leaves the next change able to lay a whole window.</summary>
+[Collection("Game")]
 public sealed class GroundChangeStopTests
 {
     // 1–6: the frames that empty the three blocks left behind; 7–9: while the first, second or third new block
