@@ -111,15 +111,9 @@ public sealed class UiParticleEffect : Behaviour
             for (int i = 0; i < emitters.Count; i++)
             {
                 var em = emitters[i];
-                float length = MathF.Max(em.duration, 1e-3f);
-                longest = MathF.Max(longest, length);
+                longest = MathF.Max(longest, em.CycleLength);
                 looping |= em.looping;
-                float span = em.looping ? dt : MathF.Max(0f, MathF.Min(elapsed, length) - MathF.Min(before, length));
-                carry[i] += em.rateOverTime * span;
-                int n = (int)carry[i];
-                carry[i] -= n;
-                Spawn(em, n);
-                if (em.looping) Spawn(em, em.burstCount * ((int)(elapsed / length) - (int)(before / length)));
+                Spawn(em, em.Due(before, elapsed, ref carry[i]));
             }
             if (!looping && elapsed >= longest) emitting = false;
         }

@@ -121,20 +121,9 @@ public sealed class ParticleEffect : Behaviour
             for (int i = 0; i < emitters.Count; i++)
             {
                 var em = emitters[i];
-                float length = MathF.Max(em.duration, 1e-3f);
-                longest = MathF.Max(longest, length);
+                longest = MathF.Max(longest, em.CycleLength);
                 anyLooping |= em.looping;
-                // A non-looping emitter's rate runs only within its duration; a looping one runs on, with a burst each new cycle.
-                float span = em.looping ? dt : MathF.Max(0f, MathF.Min(elapsed, length) - MathF.Min(before, length));
-                emitCarry[i] += em.rateOverTime * span;
-                int n = (int)emitCarry[i];
-                emitCarry[i] -= n;
-                Spawn(i, n);
-                if (em.looping)
-                {
-                    int newCycles = (int)(elapsed / length) - (int)(before / length);
-                    Spawn(i, em.burstCount * newCycles);
-                }
+                Spawn(i, em.Due(before, elapsed, ref emitCarry[i]));
             }
             if (!anyLooping && elapsed >= longest) emitting = false;
         }

@@ -51,4 +51,23 @@ public sealed class ParticleEmitter
     public bool worldSpace = true;
 
     public ParticleEmitter Clone() => (ParticleEmitter)MemberwiseClone();
+
+    /// <summary>Seconds of one cycle as the emission schedule counts it (never 0).</summary>
+    public float CycleLength => MathF.Max(duration, 1e-3f);
+
+    /// <summary>
+    /// How many particles are due while the effect plays on from <paramref name="before"/> to
+    /// <paramref name="after"/> seconds: the rate runs within the duration (on and on when looping, with a burst at
+    /// each new cycle), and the fraction of a particle left over waits in <paramref name="carry"/>.
+    /// </summary>
+    public int Due(float before, float after, ref float carry)
+    {
+        float length = CycleLength;
+        float span = looping ? after - before : MathF.Max(0f, MathF.Min(after, length) - MathF.Min(before, length));
+        carry += rateOverTime * span;
+        int n = (int)carry;
+        carry -= n;
+        if (looping) n += burstCount * ((int)(after / length) - (int)(before / length));
+        return n;
+    }
 }
