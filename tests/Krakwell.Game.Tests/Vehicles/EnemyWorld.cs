@@ -12,14 +12,7 @@ internal sealed class EnemyWorld : IDisposable
     {
         Firing = new FiringWorld(level);
         Shell = EnemyAssets.EnemyShell();
-        var m = Game.enemyManager;
-        m.copCarPrefab = EnemyTemplates.Create(EnemyTable.CopCar, Shell);
-        m.swatPrefab = EnemyTemplates.Create(EnemyTable.Swat, Shell);
-        m.hummerPrefab = EnemyTemplates.Create(EnemyTable.Hummer, Shell);
-        m.longTankPrefab = EnemyTemplates.Create(EnemyTable.LongTank, Shell);
-        m.desertTankPrefab = EnemyTemplates.Create(EnemyTable.DesertTank, Shell);
-        m.forestTankPrefab = EnemyTemplates.Create(EnemyTable.ForestTank, Shell);
-        m.destroyerPrefab = EnemyTemplates.Create(EnemyTable.Destroyer, Shell);
+        EnemyAssets.SetTemplates(Game.enemyManager, Shell);
     }
 
     public FiringWorld Firing { get; }

@@ -10,8 +10,12 @@ public static class EnemyAssets
 
     public static void Build(SceneParts parts)
     {
-        var shell = EnemyShell();
-        var m = parts.enemyManager;
+        SetTemplates(parts.enemyManager, EnemyShell());
+    }
+
+    /// <summary>Gives the enemy manager the seven enemy templates, each firing <paramref name="shell"/>.</summary>
+    public static void SetTemplates(EnemyManager m, GameObject shell)
+    {
         m.copCarPrefab = EnemyTemplates.Create(EnemyTable.CopCar, shell);
         m.swatPrefab = EnemyTemplates.Create(EnemyTable.Swat, shell);
         m.hummerPrefab = EnemyTemplates.Create(EnemyTable.Hummer, shell);
