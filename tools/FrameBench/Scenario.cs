@@ -30,6 +30,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private int settleFrames;
     private int shellsSeen;
     private int pausedFrames;
+    private bool skipNext;
 
     public FrameTimes Times { get; } = new();
 
@@ -81,13 +82,26 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             started = true;
             startKey = gm.groundManager.activeGround?.Key;
             Shot("start");
+            skipNext = shots != null;
             clock.Start();
             cpuAtStart = Child.ProcessorTime();
             return;
         }
 
+        // The frame that saved the starting picture is not the game's own.
+        if (skipNext)
+        {
+            skipNext = false;
+            previousSplit = game.LastSplit;
+            return;
+        }
         Times.Add(frame.Seconds * 1000.0);
         frames++;
+        // A frame's length runs from its start to the next one's: the phases it ran, and the present that ended it,
+        // which the next frame reports.
+        var split = game.LastSplit;
+        Split(previousSplit with { Present = split.Present }, frame.Seconds * 1000.0);
+        previousSplit = split;
         // A window that loses focus pauses the game: such frames measure the pause screen, not the play.
         if (Scene.Time.timeScale == 0f) pausedFrames++;
         var input = InputState.For(Scene);
@@ -115,6 +129,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             int cars = Scene.FindObjectsOfType<Car>().Length;
             Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}");
+            Notes.Add($"{name}: {SplitSummary()}");
             // The world held still, the same frame drawn from the static cells and then renderer by renderer.
             Scene.Time.timeScale = 0f;
             comparing = 0;
@@ -141,6 +156,58 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             firing = true;
         }
         else input.PointerMove(FireFinger, at);
+    }
+
+    private readonly List<FrameSplit> splits = new();
+    private FrameSplit previousSplit;
+    private readonly List<(double ms, double at, FrameSplit split, string gc)> slowest = new();
+    private long lastGcIndex;
+    private int gcCount;
+    private double longestPause;
+    private string gcPrev = "";
+    private long lastJitted;
+    private TimeSpan lastJitTime;
+
+    /// <summary>Keeps each frame's phases, and the slowest frames with the moment they came.</summary>
+    private void Split(FrameSplit split, double ms)
+    {
+        splits.Add(split);
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        string gcNow = info.Index == lastGcIndex ? "" : $", a gen{info.Generation} collection (#{info.Index}) pausing {info.PauseDurations[0].TotalMilliseconds:0.0} ms";
+        if (info.Index != lastGcIndex && lastGcIndex != 0)
+        {
+            gcCount++;
+            longestPause = Math.Max(longestPause, info.PauseDurations[0].TotalMilliseconds);
+        }
+        lastGcIndex = info.Index;
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        if (jitted != lastJitted) gcNow += $", {jitted - lastJitted} methods compiled on this thread in {(jitTime - lastJitTime).TotalMilliseconds:0.0} ms";
+        (lastJitted, lastJitTime) = (jitted, jitTime);
+        // What ran before this frame's report covers both reports (the frame's phases, then its present).
+        string gc = gcPrev + gcNow;
+        gcPrev = gcNow;
+        if (slowest.Count < 5 || ms > slowest[^1].ms)
+        {
+            slowest.Add((ms, clock.Elapsed.TotalSeconds, split, gc + $", monotonic clock {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:0.000} s"));
+            slowest.Sort((a, b) => b.ms.CompareTo(a.ms));
+            if (slowest.Count > 5) slowest.RemoveAt(5);
+        }
+    }
+
+    private string SplitSummary()
+    {
+        static double Median(IEnumerable<double> xs)
+        {
+            var a = xs.ToArray();
+            Array.Sort(a);
+            return a.Length == 0 ? 0 : a[a.Length / 2];
+        }
+        static string Phases(FrameSplit s) => $"logic {s.Logic:0.00}, 3D {s.World:0.00}, UI {s.Ui:0.00}, after {s.AfterDraw:0.00}, present {s.Present:0.00}";
+        var median = new FrameSplit(Median(splits.Select(s => s.Logic)), Median(splits.Select(s => s.World)),
+            Median(splits.Select(s => s.Ui)), Median(splits.Select(s => s.AfterDraw)), Median(splits.Select(s => s.Present)));
+        var slow = string.Join("; ", slowest.Select(s => $"{s.ms:0.0} ms at {s.at:0.0} s ({Phases(s.split)}{s.gc})"));
+        return $"median phases in ms: {Phases(median)}; {gcCount} garbage collections seen, the longest pause {longestPause:0.0} ms; slowest frames: {slow}";
     }
 
     private int comparing = -1;

@@ -35,6 +35,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private readonly WindowMode windowMode;
     private readonly FrameTimes frameTimes = new();
     private readonly ViewShake viewShake = new();
+    private readonly CollectionPacer collections = new();
+    private long updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt;
 
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
@@ -83,6 +85,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
     public double StartupSeconds { get; private set; }
 
+    /// <summary>Where the last frame's time went (present: the one before it, which ends as this frame begins).</summary>
+    public FrameSplit LastSplit { get; private set; }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -122,6 +127,10 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (scene == null || drawer == null || exiting) return;
 
         Pace();
+        long started = Stopwatch.GetTimestamp();
+        double presented = updateEndedAt == 0 ? 0 : Stopwatch.GetElapsedTime(updateEndedAt, started).TotalMilliseconds;
+        updateStartedAt = started;
+        drawStartedAt = worldDrawnAt = uiDrawnAt = 0;
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastFrameAt < 0 ? 0f : (float)(now - lastFrameAt);
         lastFrameAt = now;
@@ -138,6 +147,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         framesRun++;
         ApplyFrameSettings(force: false);
 
+        if (framesRun == 2)
+        {
+            // What start-up built (the city, the templates, the screens) lives as long as the game: moved to the
+            // oldest generation now, in one pause behind the home screen, instead of in the first collections of
+            // a run, which would copy it all while the tank drives.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         if (framesRun == 1)
         {
             StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -145,6 +161,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
         }
         else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
+        collections.AfterFrame();
+        updateEndedAt = Stopwatch.GetTimestamp();
+        LastSplit = FrameSplit.Of(updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt, presented);
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
         if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
@@ -162,10 +181,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private void DrawFrame()
     {
         if (scene == null || drawer == null) return;
+        drawStartedAt = Stopwatch.GetTimestamp();
         drawer.DrawWorld(scene);
+        worldDrawnAt = Stopwatch.GetTimestamp();
         try { ui!.Draw(scene, GraphicsDevice, spriteBatch!); }
         catch (Exception e) { Log.Exception(e, "drawing the UI"); }
         drawer.DrawOverUi();
+        uiDrawnAt = Stopwatch.GetTimestamp();
         drewThisUpdate = true;
         if (options.ScreenshotPath != null && (options.ScreenshotFrame == framesRun + 1 || options.ScreenshotFrame == null && lastFrame))
             SaveScreenshot(options.ScreenshotPath);
@@ -323,6 +345,20 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             GlFinish.Now();
         }
         base.Dispose(disposing);
+    }
+}
+
+/// <summary>
+/// A frame's time in milliseconds by phase: the scene's logic before its drawing moment, building and submitting
+/// the 3D view, the UI (and what draws over it), the logic after drawing, and presenting the frame before.
+/// </summary>
+public readonly record struct FrameSplit(double Logic, double World, double Ui, double AfterDraw, double Present)
+{
+    public static FrameSplit Of(long start, long draw, long world, long ui, long end, double present)
+    {
+        static double Ms(long a, long b) => a == 0 || b == 0 ? 0 : Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
+        if (draw == 0) return new FrameSplit(Ms(start, end), 0, 0, 0, present);
+        return new FrameSplit(Ms(start, draw), Ms(draw, world), Ms(world, ui), Ms(ui, end), present);
     }
 }
 

@@ -107,8 +107,14 @@ internal sealed class MeshBatcher : IDisposable
     {
         Submitted++;
         if (mesh.vertexCount == 0 || mesh.triangles.Length == 0) return false;
-        var worldMesh = worldMeshes.GetValue(owner, _ => new WorldMesh());
-        worldMesh.Update(mesh, world, poseVersion, lighting, lightingVersion);
+        worldMeshes.TryGetValue(owner, out var worldMesh);
+        if (worldMesh == null || !worldMesh.IsCurrent(mesh, world, poseVersion, lightingVersion))
+        {
+            // Out of view, a mesh placed anew costs only its box: its vertices are baked when it comes into view.
+            if (!frustum.Intersects(Krakwell.Platform.Core.Bounds.Transform(mesh.bounds, world))) { Culled++; return false; }
+            worldMesh ??= worldMeshes.GetValue(owner, _ => new WorldMesh());
+            worldMesh.Update(mesh, world, poseVersion, lighting, lightingVersion);
+        }
         if (!frustum.Intersects(worldMesh.Bounds)) { Culled++; return false; }
 
         bool blended = material.isTransparent;

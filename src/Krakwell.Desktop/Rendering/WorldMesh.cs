@@ -20,10 +20,14 @@ internal sealed class WorldMesh
     /// <summary>Moves on with every rebuild, so a buffer made from the old vertices knows it is stale.</summary>
     public int Revision;
 
+    /// <summary>Whether the vertices are baked for this mesh, pose and light.</summary>
+    /// <remarks>The matrix is compared as well as the version so callers without a version (tools) stay correct.</remarks>
+    public bool IsCurrent(Mesh source, in Matrix4x4 world, int pose, int lightingVersion)
+        => ReferenceEquals(source, mesh) && source.version == meshVersion && pose == poseVersion && lightingVersion == lightVersion && world == lastWorld;
+
     public void Update(Mesh source, in Matrix4x4 world, int pose, in SceneLighting light, int lightingVersion)
     {
-        // The matrix is compared as well as the version so callers without a version (tools) stay correct.
-        if (ReferenceEquals(source, mesh) && source.version == meshVersion && pose == poseVersion && lightingVersion == lightVersion && world == lastWorld) return;
+        if (IsCurrent(source, world, pose, lightingVersion)) return;
         mesh = source;
         meshVersion = source.version;
         poseVersion = pose;

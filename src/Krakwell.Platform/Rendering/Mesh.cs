@@ -36,6 +36,9 @@ public sealed class Mesh
     /// <summary>Moves on every change of the geometry, so drawers rebuild what they cached from it.</summary>
     public int version { get; private set; }
 
+    /// <summary>Whether the mesh is a closed box filling its bounds (as <see cref="Box"/> makes it) and nothing else.</summary>
+    public bool isSolidBox { get; private set; }
+
     /// <summary>Replaces all geometry at once. Normals, uv and colours may be empty (filled with up, zero and white).</summary>
     public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] triangles)
     {
@@ -52,6 +55,7 @@ public sealed class Mesh
         uvArray = uv.Length == n ? uv : new Vector2[n];
         colorArray = colors.Length == n ? colors : Filled(n, Color.white);
         triangleArray = triangles;
+        isSolidBox = false;
         RecalculateBounds();
         version++;
     }
@@ -67,6 +71,7 @@ public sealed class Mesh
     /// <summary>Marks changes made in place to the arrays (a dent in a car, a recoloured part).</summary>
     public void MarkChanged()
     {
+        isSolidBox = false;
         RecalculateBounds();
         version++;
     }
@@ -82,7 +87,9 @@ public sealed class Mesh
         b.Face(new Vector3(0, 0, h.Z), Vector3.UnitZ, new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0));   // back
         b.Face(new Vector3(h.X, 0, 0), Vector3.UnitX, new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));    // right
         b.Face(new Vector3(-h.X, 0, 0), -Vector3.UnitX, new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0)); // left
-        return b.Build(name, color);
+        var box = b.Build(name, color);
+        box.isSolidBox = true;
+        return box;
     }
 
     /// <summary>A flat rectangle in the XZ plane facing up, centred on the origin.</summary>
@@ -144,6 +151,95 @@ public sealed class Mesh
             }
         }
         return new Mesh(name, [.. v], [.. n], [.. t], [.. c], [.. idx]);
+    }
+
+    /// <summary>
+    /// <see cref="Merge"/> for parts that stand for solid things: a triangle of one part that lies inside a box part
+    /// of another, or flat on that box's surface facing into it, can never be seen, and is left out with the
+    /// vertices that only it used. What stays draws the same picture with fewer triangles (a body under its roof
+    /// loses its top, a chimney its bottom, a beam through a wall the part inside it).
+    /// </summary>
+    public static Mesh MergeSolids(IReadOnlyList<MeshPart> parts, string name = "Merged")
+    {
+        var whole = Merge(parts, name);
+        var boxes = new List<(int part, Matrix4x4 toLocal, Vector3 tolerance)>();
+        for (int p = 0; p < parts.Count; p++)
+        {
+            if (!parts[p].mesh.isSolidBox || !Matrix4x4.Invert(parts[p].transform, out var inv)) continue;
+            // The mesh's own box may be any size: bring it to the unit box first.
+            var size = parts[p].mesh.bounds.size;
+            if (size.X <= 0 || size.Y <= 0 || size.Z <= 0) continue;
+            var toUnit = inv * Matrix4x4.CreateTranslation(-parts[p].mesh.bounds.center) * Matrix4x4.CreateScale(Vector3.One / size);
+            // A hair in world units, however the box is scaled.
+            var t = parts[p].transform;
+            var scale = new Vector3(new Vector3(t.M11, t.M12, t.M13).Length() * size.X, new Vector3(t.M21, t.M22, t.M23).Length() * size.Y,
+                new Vector3(t.M31, t.M32, t.M33).Length() * size.Z);
+            boxes.Add((p, toUnit, new Vector3(HiddenTolerance) / scale));
+        }
+        if (boxes.Count == 0) return whole;
+
+        var v = whole.vertices;
+        var tri = whole.triangles;
+        var keep = new List<int>(tri.Length);
+        int part = 0, partEnd = parts.Count > 0 ? parts[0].mesh.triangles.Length : 0;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            while (i >= partEnd && part + 1 < parts.Count) { part++; partEnd += parts[part].mesh.triangles.Length; }
+            Vector3 a = v[tri[i]], b = v[tri[i + 1]], c = v[tri[i + 2]];
+            var normal = Vector3.Cross(b - a, c - a);
+            bool hidden = false;
+            if (normal.LengthSquared() > 0)
+            {
+                // Clockwise seen from the front: (b − a) × (c − a) points to the front.
+                var front = (a + b + c) / 3f + Vector3.Normalize(normal) * HiddenProbe;
+                foreach (var (boxPart, toUnit, tolerance) in boxes)
+                {
+                    if (boxPart == part) continue;
+                    if (Inside(a, toUnit, tolerance) && Inside(b, toUnit, tolerance) && Inside(c, toUnit, tolerance)
+                        && Inside(front, toUnit, -tolerance))
+                    {
+                        hidden = true;
+                        break;
+                    }
+                }
+            }
+            if (!hidden) keep.AddRange([tri[i], tri[i + 1], tri[i + 2]]);
+        }
+        if (keep.Count == tri.Length) return whole;
+        return Compact(whole, keep);
+    }
+
+    /// <summary>How far a point may stray outside a box and still count as on it, in world units.</summary>
+    private const float HiddenTolerance = 0.002f;
+
+    /// <summary>How far in front of a triangle the point is that must lie inside the box hiding it.</summary>
+    private const float HiddenProbe = 0.01f;
+
+    private static bool Inside(Vector3 p, in Matrix4x4 toUnit, Vector3 tolerance)
+    {
+        var q = Vector3.Abs(Vector3.Transform(p, toUnit));
+        var limit = new Vector3(0.5f) + tolerance;
+        return q.X <= limit.X && q.Y <= limit.Y && q.Z <= limit.Z;
+    }
+
+    /// <summary>The mesh with only the given triangles and the vertices they use.</summary>
+    private static Mesh Compact(Mesh m, List<int> triangles)
+    {
+        var map = new int[m.vertexCount];
+        Array.Fill(map, -1);
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var t = new List<Vector2>(); var c = new List<Color>();
+        var idx = new int[triangles.Count];
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            int old = triangles[i];
+            if (map[old] < 0)
+            {
+                map[old] = v.Count;
+                v.Add(m.vertices[old]); n.Add(m.normals[old]); t.Add(m.uv[old]); c.Add(m.colors[old]);
+            }
+            idx[i] = map[old];
+        }
+        return new Mesh(m.name, [.. v], [.. n], [.. t], [.. c], idx);
     }
 
     /// <summary>Transforms normals correctly under non-uniform scale: the inverse transpose of the linear part.</summary>

@@ -173,17 +173,7 @@ public static class UiSprites
     /// <summary>Coverage by 4 × 4 samples a pixel; shape coordinates are pixels with y down from the top row.</summary>
     private static Sprite Make(string name, int w, int h, Func<float, float, bool> inside, Vector4 border)
     {
-        var tex = new Texture2DData(w, h, name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int hits = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
-                        if (inside(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f)) hits++;
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, hits / 16f));
-            }
-        tex.Apply();
+        var tex = SupersampledPicture.Paint(w, h, name, (x, y) => inside(x, y) ? Color.white : null, new Color(1f, 1f, 1f, 0f));
         return Sprite.Create(tex, border: border, name: name);
     }
 

@@ -79,7 +79,8 @@ public sealed class HostilePreferenceFileTests : IDisposable
     {
         using var log = Log.Capture();
         var store = new PreferenceStore("bad\0name");
-        Assert.Empty(store.Keys);
+        // The player's own folder is used instead, whatever it holds on this machine.
+        Assert.Equal(Path.GetFullPath(PreferenceStore.DefaultFolder()), store.Folder);
         Assert.Contains(log.Lines, l => l.Contains("not a usable path", StringComparison.Ordinal));
     }
 

@@ -89,6 +89,61 @@ public sealed class MeshTests
         }
     }
 
+    public static TheoryData<string, int> SolidCases => new()
+    {
+        // A body under an overhanging roof: the body's top goes; the roof's underside shows past the walls and stays.
+        { "roof over a body", 2 },
+        // A beam through a wall shows on both sides, and the wall round it: nothing is wholly inside anything.
+        { "beam through a wall", 0 },
+        { "box inside a box", 12 },
+        // Two boxes side by side: the faces they share face into each other.
+        { "boxes side by side", 4 },
+        // The same box twice: every face lies on the other's surface facing out, so all of them may show.
+        { "one box twice", 0 },
+        { "chimney on a roof", 10 },
+        { "mirrored box inside a box", 12 },
+        // Only boxes hide: a cylinder's inside is not tested.
+        { "box inside a cylinder", 0 },
+    };
+
+    private static MeshPart[] SolidParts(string name)
+    {
+        var box = Mesh.Box(Vector3.One);
+        MeshPart Box(Vector3 at, Vector3 size) => new(box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at), Color.white);
+        return name switch
+        {
+            "roof over a body" => [Box(new(0, 1, 0), new(2, 2, 2)), Box(new(0, 2.5f, 0), new(3, 1, 3))],
+            "beam through a wall" => [Box(new(0, 1, 0), new(2, 2, 2)), Box(new(0, 1, 0), new(0.5f, 0.5f, 3))],
+            "box inside a box" => [Box(new(0, 1, 0), new(2, 2, 2)), Box(new(0.2f, 1, 0), new(1, 1, 1))],
+            "boxes side by side" => [Box(Vector3.Zero, Vector3.One), Box(Vector3.UnitX, Vector3.One)],
+            "one box twice" => [Box(Vector3.Zero, Vector3.One), Box(Vector3.Zero, Vector3.One)],
+            "chimney on a roof" => [Box(new(0, 1, 0), new(4, 2, 4)), new(Mesh.Cylinder(0.5f, 1f, 10), new Vector3(1, 2.5f, 1), Color.white)],
+            "mirrored box inside a box" => [Box(new(0, 1, 0), new(2, 2, 2)),
+                new(box, Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(0, 1, 0), Color.white)],
+            "box inside a cylinder" => [new(Mesh.Cylinder(2f, 2f, 10), new Vector3(0, 1, 0), Color.white), Box(new(0, 1, 0), Vector3.One)],
+            _ => throw new ArgumentException(name),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(SolidCases))]
+    public void Merging_solids_leaves_out_only_what_another_box_hides(string name, int hidden)
+    {
+        var parts = SolidParts(name);
+        var all = Mesh.Merge(parts, name);
+        var solid = Mesh.MergeSolids(parts, name);
+
+        Assert.Equal(all.triangles.Length / 3 - hidden, solid.triangles.Length / 3);
+        // What is left is the same triangles, each with its own corners, normal and colour, and no vertex unused.
+        var kept = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < all.triangles.Length; i += 3)
+            kept.Add((all.vertices[all.triangles[i]], all.vertices[all.triangles[i + 1]], all.vertices[all.triangles[i + 2]]));
+        for (int i = 0; i < solid.triangles.Length; i += 3)
+            Assert.Contains((solid.vertices[solid.triangles[i]], solid.vertices[solid.triangles[i + 1]], solid.vertices[solid.triangles[i + 2]]), kept);
+        Assert.Equal(solid.vertexCount, solid.triangles.Distinct().Count());
+        Assert.Equal(all.bounds, solid.bounds);
+    }
+
     [Theory]
     [InlineData(3, 2, 0, 3, "normals")]
     [InlineData(3, 0, 2, 3, "texture coordinates")]

@@ -91,21 +91,7 @@ public static class ScreenPictures
         lock (Cache)
         {
             if (Cache.TryGetValue(name, out var s)) return s;
-            var tex = new Texture2DData(Size, Size, name);
-            for (int py = 0; py < Size; py++)
-                for (int px = 0; px < Size; px++)
-                {
-                    float r = 0, g = 0, b = 0, a = 0;
-                    for (int sy = 0; sy < 4; sy++)
-                        for (int sx = 0; sx < 4; sx++)
-                        {
-                            var c = paint(px + (sx + 0.5f) / 4f, py + (sy + 0.5f) / 4f);
-                            if (c is not { } col) continue;
-                            r += col.r * col.a; g += col.g * col.a; b += col.b * col.a; a += col.a;
-                        }
-                    tex.SetPixel(px, py, a > 0f ? new Color(r / a, g / a, b / a, a / 16f) : Color.clear);
-                }
-            tex.Apply();
+            var tex = SupersampledPicture.Paint(Size, Size, name, paint);
             s = Sprite.Create(tex, name: name);
             Cache[name] = s;
             return s;

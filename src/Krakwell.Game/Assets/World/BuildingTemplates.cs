@@ -227,7 +227,9 @@ internal static class BuildingTemplates
             Pyramid(0, 13f, w * 0.5f - 2.5f, 5.4f, 7f, Rgb(0x4E5D6B)),
             Box(0, 0, w * 0.5f, 1.8f, 3.4f, 0.3f, Rgb(0x5A3A22)),
         };
-        parts.AddRange(GlassColumns(w * 0.7f, w - 3f, 3f, 8f, 3, 0.25f, Rgb(0xC9A8E0)));
+        // Set in the nave's walls, which stand back from the block's centre.
+        var nave = Matrix4x4.CreateTranslation(0, 0, -1.5f);
+        parts.AddRange(GlassColumns(w * 0.7f, w - 3f, 3f, 8f, 3, 0.25f, Rgb(0xC9A8E0)).Select(p => p with { transform = p.transform * nave }));
         return Make(name, parts, w, 20f);
     }
 

@@ -36,7 +36,8 @@ internal static class CityMeshes
     public static MeshPart Flat(float x, float z, float sx, float sz, float lift, Color color)
         => new(UnitPlane, Matrix4x4.CreateScale(sx, 1f, sz) * Matrix4x4.CreateTranslation(x, lift, z), color);
 
-    public static Mesh Merge(string name, IEnumerable<MeshPart> parts) => Mesh.Merge(parts, name);
+    /// <summary>One mesh of solid parts: what one part hides inside another is left out.</summary>
+    public static Mesh Merge(string name, IEnumerable<MeshPart> parts) => Mesh.MergeSolids(parts.ToList(), name);
 
     /// <summary>Adds a mesh renderer drawing <paramref name="mesh"/> with the shared city material.</summary>
     public static MeshRenderer Render(GameObject go, Mesh mesh)
@@ -48,27 +49,47 @@ internal static class CityMeshes
     }
 
     /// <summary>
-    /// Columns of glass on all four faces of a body of <paramref name="w"/> × <paramref name="d"/>: each column is one
-    /// thin box passing through the body, so it shows on two opposite faces for the price of one part.
+    /// An upright rectangle of <paramref name="width"/> × <paramref name="height"/> from its bottom centre, seen from
+    /// the side its <paramref name="facing"/> (0°: +Z, 90°: +X) turns to; from behind it is not drawn.
+    /// </summary>
+    public static MeshPart Panel(float x, float y, float z, float width, float height, float facing, Color color)
+        => new(UnitPlane, Matrix4x4.CreateScale(width, 1f, height) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
+            * Matrix4x4.CreateRotationY(facing * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
+
+    /// <summary>How far glass stands proud of the wall it is set in.</summary>
+    public const float GlassDepth = 0.1f;
+
+    /// <summary>
+    /// Columns of glass on all four faces of a body of <paramref name="w"/> × <paramref name="d"/> standing on its
+    /// centre: panels a hair in front of each wall, which is all of a window a camera above the street ever sees.
     /// </summary>
     public static IEnumerable<MeshPart> GlassColumns(float w, float d, float y0, float y1, int columns, float fill, Color glass)
     {
         for (int i = 0; i < columns; i++)
         {
             float t = (i + 0.5f) / columns - 0.5f;
-            yield return Box(t * w, y0, 0, w * fill / columns, y1 - y0, d + 0.2f, glass);
-            yield return Box(0, y0, t * d, w + 0.2f, y1 - y0, d * fill / columns, glass);
+            foreach (var part in GlassOnFaces(t * w, t * d, w, d, y0, y1 - y0, w * fill / columns, d * fill / columns, glass)) yield return part;
         }
     }
 
-    /// <summary>Rows of glass on all four faces: one thin box per row, a little wider than the body.</summary>
+    /// <summary>Rows of glass on all four faces: one band per floor, stopping short of the corners.</summary>
     public static IEnumerable<MeshPart> GlassRows(float w, float d, float y0, float y1, float floorHeight, float fill, Color glass)
     {
         for (float y = y0 + floorHeight * (1f - fill) * 0.5f; y + floorHeight * fill <= y1 + 0.01f; y += floorHeight)
-        {
-            yield return Box(0, y, 0, w + 0.2f, floorHeight * fill, d * 0.86f, glass);
-            yield return Box(0, y, 0, w * 0.86f, floorHeight * fill, d + 0.2f, glass);
-        }
+            foreach (var part in GlassOnFaces(0f, 0f, w, d, y, floorHeight * fill, w * 0.86f, d * 0.86f, glass)) yield return part;
+    }
+
+    /// <summary>
+    /// Four panels, one on each wall of a <paramref name="w"/> × <paramref name="d"/> body: those on the ±Z walls
+    /// <paramref name="alongX"/> wide at <paramref name="x"/>, those on the ±X walls <paramref name="alongZ"/> wide at <paramref name="z"/>.
+    /// </summary>
+    private static IEnumerable<MeshPart> GlassOnFaces(float x, float z, float w, float d, float y, float height, float alongX, float alongZ, Color glass)
+    {
+        float front = d * 0.5f + GlassDepth, side = w * 0.5f + GlassDepth;
+        yield return Panel(x, y, front, alongX, height, 0f, glass);
+        yield return Panel(x, y, -front, alongX, height, 180f, glass);
+        yield return Panel(side, y, z, alongZ, height, 90f, glass);
+        yield return Panel(-side, y, z, alongZ, height, 270f, glass);
     }
 
     /// <summary>A darker (k &lt; 1) or lighter shade of an opaque colour; the alpha stays as it is.</summary>

@@ -1,0 +1,47 @@
+namespace Krakwell.Desktop.Hosting;
+
+/// <summary>
+/// Keeps garbage collections small. Left alone, the runtime lets tens of megabytes build up before its first
+/// collections, and a collection's pause grows with what survives it: the objects of a freshly built city block
+/// are copied all at once, 40 ms in one frame. Collecting the youngest objects after every few megabytes
+/// allocated copies a block's objects a little at a time, a millisecond or two each, between frames.
+/// </summary>
+public sealed class CollectionPacer
+{
+    /// <summary>Bytes allocated between two collections of the youngest generation.</summary>
+    public const long Budget = 4L << 20;
+
+    /// <summary>Bytes moved on into the middle generation before that one is collected too.</summary>
+    public const long MiddleBudget = 4L << 20;
+
+    private long promotedSinceMiddle;
+
+    private long allocatedAtLast = -1;
+    private int youngCollections = -1;
+
+    /// <summary>Collections this pacer asked for.</summary>
+    public int Collections { get; private set; }
+
+    /// <summary>Once a frame, between frames: collects the youngest generation when the budget is spent.</summary>
+    public void AfterFrame()
+    {
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        int young = GC.CollectionCount(0);
+        // Any collection, the runtime's own too, starts the count afresh.
+        if (young != youngCollections || allocatedAtLast < 0)
+        {
+            youngCollections = young;
+            allocatedAtLast = allocated;
+            return;
+        }
+        if (allocated - allocatedAtLast < Budget) return;
+        // What survives the youngest generation piles up in the middle one: collected before it grows big too.
+        int generation = promotedSinceMiddle >= MiddleBudget ? 1 : 0;
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true);
+        var info = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+        promotedSinceMiddle = generation == 1 ? 0 : promotedSinceMiddle + info.PromotedBytes;
+        Collections++;
+        youngCollections = GC.CollectionCount(0);
+        allocatedAtLast = GC.GetTotalAllocatedBytes(precise: false);
+    }
+}
