@@ -22,6 +22,24 @@ public static class GlFinish
         }
     }
 
+    /// <summary>
+    /// glFlush: what was drawn so far starts on its way to the pixels, without waiting for it. On a software
+    /// rasteriser its threads then fill in those triangles while this thread goes on submitting the rest.
+    /// </summary>
+    public static void Flush()
+    {
+        try
+        {
+            glFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFlush();
 }

@@ -119,7 +119,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake };
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake, FlushEvery = SoftwareRasterizer(DescribeRenderer()) ? 4 : 0 };
     }
 
     protected override void Update(GameTime gameTime)
@@ -159,6 +159,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             Log.Line("First frame drawn");
             Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
+            Log.Line($"Compiled at start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.00} s");
         }
         else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
         collections.AfterFrame();
@@ -323,7 +324,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         ShutdownWatchdog.Arm();
     }
 
-    private string DescribeRenderer()
+    /// <summary>Mesa's rasterisers that run on the processor (a machine without a graphics card, a virtual display).</summary>
+    public static bool SoftwareRasterizer(string renderer)
+        => renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+
+    private static string DescribeRenderer()
     {
         try { return GraphicsAdapter.DefaultAdapter.Description; }
         catch (Exception) { return "unknown"; }

@@ -60,6 +60,11 @@ internal sealed class MeshBatcher : IDisposable
         flatEffect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false, TextureEnabled = false };
     }
 
+    /// <summary>Draw calls after which the work so far is sent off (0: never); see <see cref="SceneDrawer.FlushEvery"/>.</summary>
+    public int FlushEvery { get; set; }
+
+    private int sinceFlush;
+
     /// <summary>Draw calls issued since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -270,6 +275,11 @@ internal sealed class MeshBatcher : IDisposable
                 p.Apply();
                 entry.Source.Draw(range.Start, range.Count);
                 DrawCalls++;
+                if (FlushEvery > 0 && ++sinceFlush >= FlushEvery)
+                {
+                    GlFinish.Flush();
+                    sinceFlush = 0;
+                }
             }
         }
     }

@@ -49,6 +49,13 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Whether the main camera's opaque meshes were drawn from last frame's buffer (nothing in view changed).</summary>
     public bool StillBufferKept { get; private set; }
 
+    /// <summary>
+    /// Draw calls after which the 3D view's work so far is sent off to the rasteriser (0: only at the end of the
+    /// frame). Worth it on a software rasteriser, whose threads otherwise wait for the whole frame and then for
+    /// the slowest of them: sent in parts, most of the filling is done while the rest is still being submitted.
+    /// </summary>
+    public int FlushEvery { get; set; }
+
     /// <summary>The shake added to the main camera's view, when the desktop vibrates.</summary>
     public ViewShake? Shake { get; set; }
 
@@ -80,6 +87,7 @@ public sealed class SceneDrawer : IDisposable
             device.Viewport = viewport;
             if (camera != main) device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Black, 1f, 0);
             Build(scene, camera, batcher, lighting);
+            batcher.FlushEvery = FlushEvery;
             batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
             if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
@@ -89,6 +97,8 @@ public sealed class SceneDrawer : IDisposable
             Culled += batcher.Culled;
         }
         device.Viewport = full;
+        // The 3D view is on its way while the UI is laid out and submitted.
+        if (FlushEvery > 0) GlFinish.Flush();
         ForgetGoneCameras(scene);
         // Now and then, not every frame: the walk is cheap but pointless while nothing is dropped.
         if (++frames % 300 == 0)

@@ -15,6 +15,24 @@ public static class GameScene
         SceneCatalog.Register(SceneName, Create, isDefault: true);
         // The sounds are synthesized on worker threads while the window opens and the scene is built.
         _ = Audio.SoundBank.Preload();
+        // So are the screens' pictures, on threads of their own: the scene's construction waits on a picture
+        // only while it is being painted.
+        UiSprites.PaintAhead();
+        UiSprites.PaintAhead(typeof(UI.ScreenPictures), 4);
+        // The reader of the more-games cache: the first one made for its type is built at run time, and slowly.
+        var serializer = new Thread(() =>
+        {
+            try
+            {
+                Helpers.PrepareSerializer<List<QuenvoGameData>>();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "preparing the more-games cache reader ahead");
+            }
+        })
+        { IsBackground = true, Name = "Preparing the cache reader" };
+        serializer.Start();
     }
 
     public static Scene Create() => Create(null);

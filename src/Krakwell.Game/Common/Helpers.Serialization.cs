@@ -14,6 +14,9 @@ public static partial class Helpers
         return writer.ToString();
     }
 
+    /// <summary>Makes the XML reader and writer of <typeparamref name="T"/> ahead: the first one made for a type is built at run time and takes a while.</summary>
+    public static void PrepareSerializer<T>() => _ = new XmlSerializer(typeof(T));
+
     /// <summary>
     /// The object read back from XML written by <see cref="SerializeObject{T}"/>. Damaged text throws
     /// <see cref="InvalidOperationException"/>; document type declarations are refused, so stored text

@@ -162,7 +162,7 @@ public sealed class Mesh
     public static Mesh MergeSolids(IReadOnlyList<MeshPart> parts, string name = "Merged")
     {
         var whole = Merge(parts, name);
-        var boxes = new List<(int part, Matrix4x4 toLocal, Vector3 tolerance)>();
+        var boxes = new List<(int part, Matrix4x4 toLocal, Vector3 tolerance, Bounds around)>();
         for (int p = 0; p < parts.Count; p++)
         {
             if (!parts[p].mesh.isSolidBox || !Matrix4x4.Invert(parts[p].transform, out var inv)) continue;
@@ -174,9 +174,25 @@ public sealed class Mesh
             var t = parts[p].transform;
             var scale = new Vector3(new Vector3(t.M11, t.M12, t.M13).Length() * size.X, new Vector3(t.M21, t.M22, t.M23).Length() * size.Y,
                 new Vector3(t.M31, t.M32, t.M33).Length() * size.Z);
-            boxes.Add((p, toUnit, new Vector3(HiddenTolerance) / scale));
+            var around = Bounds.Transform(parts[p].mesh.bounds, t);
+            around.extents += new Vector3(HiddenTolerance * 2f);
+            boxes.Add((p, toUnit, new Vector3(HiddenTolerance) / scale, around));
         }
         if (boxes.Count == 0) return whole;
+        // Boxes by the ground squares they stand over: a box hiding a triangle holds its lowest corner, so only
+        // the boxes over that corner's square need testing.
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (int k = 0; k < boxes.Count; k++)
+        {
+            var (x0, z0) = Square(boxes[k].around.min);
+            var (x1, z1) = Square(boxes[k].around.max);
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!grid.TryGetValue((x, z), out var list)) grid[(x, z)] = list = new List<int>();
+                    list.Add(k);
+                }
+        }
 
         var v = whole.vertices;
         var tri = whole.triangles;
@@ -192,9 +208,14 @@ public sealed class Mesh
             {
                 // Clockwise seen from the front: (b − a) × (c − a) points to the front.
                 var front = (a + b + c) / 3f + Vector3.Normalize(normal) * HiddenProbe;
-                foreach (var (boxPart, toUnit, tolerance) in boxes)
+                var lo = Vector3.Min(a, Vector3.Min(b, c));
+                var hi = Vector3.Max(a, Vector3.Max(b, c));
+                if (!grid.TryGetValue(Square(lo), out var near)) near = [];
+                foreach (int k in near)
                 {
-                    if (boxPart == part) continue;
+                    var (boxPart, toUnit, tolerance, around) = boxes[k];
+                    // Most boxes are nowhere near: their world box settles it before any corner is brought into theirs.
+                    if (boxPart == part || !around.Contains(lo) || !around.Contains(hi)) continue;
                     if (Inside(a, toUnit, tolerance) && Inside(b, toUnit, tolerance) && Inside(c, toUnit, tolerance)
                         && Inside(front, toUnit, -tolerance))
                     {
@@ -208,6 +229,11 @@ public sealed class Mesh
         if (keep.Count == tri.Length) return whole;
         return Compact(whole, keep);
     }
+
+    /// <summary>The side of the ground squares boxes are sorted into.</summary>
+    private const float HiddenGrid = 8f;
+
+    private static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X / HiddenGrid), (int)MathF.Floor(p.Z / HiddenGrid));
 
     /// <summary>How far a point may stray outside a box and still count as on it, in world units.</summary>
     private const float HiddenTolerance = 0.002f;

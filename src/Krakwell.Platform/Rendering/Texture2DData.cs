@@ -79,15 +79,14 @@ public static class SupersampledPicture
     /// <summary>
     /// A <paramref name="width"/> × <paramref name="height"/> picture whose pixel (x, y) covers [x, x + 1) × [y, y + 1)
     /// of <paramref name="paint"/>'s plane; null there is transparent. Each pixel is the alpha-weighted mean of its
-    /// samples, its alpha the share of them covered. Rows are painted side by side on the worker threads:
-    /// <paramref name="paint"/> must only read. Pixels it leaves bare get <paramref name="bare"/> (clear black
+    /// samples, its alpha the share of them covered. Pixels it leaves bare get <paramref name="bare"/> (clear black
     /// unless told): a shape's own colour there keeps smooth scaling from darkening its edges.
     /// </summary>
     public static Texture2DData Paint(int width, int height, string name, Func<float, float, Color?> paint, Color? bare = null)
     {
         var empty = bare ?? Color.clear;
         var tex = new Texture2DData(width, height, name);
-        Parallel.For(0, height, py =>
+        for (int py = 0; py < height; py++)
         {
             for (int px = 0; px < width; px++)
             {
@@ -99,10 +98,9 @@ public static class SupersampledPicture
                         if (c is not { } col) continue;
                         r += col.r * col.a; g += col.g * col.a; b += col.b * col.a; a += col.a;
                     }
-                // Each pixel is its own four bytes: rows painted at once never touch each other's.
                 tex.SetPixel(px, py, a > 0f ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : empty);
             }
-        });
+        }
         tex.Apply();
         return tex;
     }

@@ -9,7 +9,7 @@ namespace Krakwell.Platform.UI;
 /// </summary>
 public static class UiSprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly PictureCache Cache = new();
     private const int IconSize = 64;
 
     /// <summary>A plain white square (what an image without a sprite draws).</summary>
@@ -157,18 +157,41 @@ public static class UiSprites
     private static Sprite Icon(string name, Func<float, float, bool> inside)
         => Get(name, () => Make(name, IconSize, IconSize, inside, Vector4.Zero));
 
-    private static Sprite Get(string key, Func<Sprite> make)
+    /// <summary>
+    /// Starts painting every sprite this class offers by name on threads of its own, so the screens find them
+    /// ready. A sprite still being painted when asked for is waited for, never painted twice.
+    /// </summary>
+    public static void PaintAhead() => PaintAhead(typeof(UiSprites), 4);
+
+    /// <summary>
+    /// Reads each public static <see cref="Sprite"/> property of <paramref name="pictures"/>, which paints it, spread
+    /// over <paramref name="threads"/> threads of their own (not the pool's, which the sounds keep busy at start-up).
+    /// Returns at once. A failure is logged: whatever is not painted ahead is painted when first asked for.
+    /// </summary>
+    public static void PaintAhead(Type pictures, int threads)
     {
-        lock (Cache)
+        var properties = pictures.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(p => p.PropertyType == typeof(Sprite) && p.GetIndexParameters().Length == 0).ToList();
+        for (int t = 0; t < threads; t++)
         {
-            if (!Cache.TryGetValue(key, out var s))
+            var share = properties.Where((_, i) => i % threads == t).ToList();
+            var thread = new Thread(() =>
             {
-                s = make();
-                Cache[key] = s;
-            }
-            return s;
+                try
+                {
+                    foreach (var p in share) p.GetValue(null);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"painting the {pictures.Name} ahead");
+                }
+            })
+            { IsBackground = true, Name = "Painting " + pictures.Name };
+            thread.Start();
         }
     }
+
+    private static Sprite Get(string key, Func<Sprite> make) => Cache.Get(key, make);
 
     /// <summary>Coverage by 4 × 4 samples a pixel; shape coordinates are pixels with y down from the top row.</summary>
     private static Sprite Make(string name, int w, int h, Func<float, float, bool> inside, Vector4 border)
@@ -234,4 +257,16 @@ public static class UiSprites
         }
         return p;
     }
+}
+
+/// <summary>
+/// Pictures by name, each made once. Different pictures are made at the same time on different threads; a thread
+/// asking for one that another is making waits for it.
+/// </summary>
+public sealed class PictureCache
+{
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> pictures = new();
+
+    public Sprite Get(string key, Func<Sprite> make)
+        => pictures.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

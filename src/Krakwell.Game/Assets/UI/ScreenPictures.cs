@@ -9,7 +9,7 @@ namespace Krakwell.Game.Assets.UI;
 public static class ScreenPictures
 {
     private const int Size = 128;
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly PictureCache Cache = new();
 
     private static readonly Color Skin = new(1f, 0.86f, 0.72f);
     private static readonly Color Outline = new(0.16f, 0.12f, 0.1f);
@@ -87,16 +87,7 @@ public static class ScreenPictures
     }
 
     private static Sprite Get(string name, Func<float, float, Color?> paint)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var s)) return s;
-            var tex = SupersampledPicture.Paint(Size, Size, name, paint);
-            s = Sprite.Create(tex, name: name);
-            Cache[name] = s;
-            return s;
-        }
-    }
+        => Cache.Get(name, () => Sprite.Create(SupersampledPicture.Paint(Size, Size, name, paint), name: name));
 
     private static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
 
