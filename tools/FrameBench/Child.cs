@@ -28,6 +28,8 @@ internal static class Child
                 Console.Error.WriteLine(FontLoader.MissingFontMessage);
                 return 3;
             }
+            // As the game does before its window opens: the sounds and pictures are prepared on the side.
+            GameScene.Register();
             const string benchScene = "FrameBenchMain";
             SceneCatalog.Register(benchScene, () =>
             {

@@ -112,7 +112,8 @@ internal static class CityBlock
         var go = Child("Fence" + number, parent);
         go.tag = "fence";
         go.transform.localPosition = new Vector3(x, 0f, z);
-        Render(go, FenceMesh.Value);
+        // Drawn with the block's other still things until it is knocked over (a moving one is drawn on its own).
+        Render(go, FenceMesh.Value).isStatic = true;
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(5f, 1.6f, 0.3f);
         box.center = new Vector3(0, 0.8f, 0);
