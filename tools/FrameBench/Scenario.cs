@@ -162,6 +162,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private FrameSplit previousSplit;
     private readonly List<(double ms, double at, FrameSplit split, string gc)> slowest = new();
     private long lastGcIndex;
+    private long allocated;
     private int gcCount;
     private double longestPause;
     private string gcPrev = "";
@@ -172,6 +173,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private void Split(FrameSplit split, double ms)
     {
         splits.Add(split);
+        allocated += game.LastFrameAllocated;
         var info = GC.GetGCMemoryInfo(GCKind.Any);
         string gcNow = info.Index == lastGcIndex ? "" : $", a gen{info.Generation} collection (#{info.Index}) pausing {info.PauseDurations[0].TotalMilliseconds:0.0} ms";
         if (info.Index != lastGcIndex && lastGcIndex != 0)
@@ -207,7 +209,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         var median = new FrameSplit(Median(splits.Select(s => s.Logic)), Median(splits.Select(s => s.World)),
             Median(splits.Select(s => s.Ui)), Median(splits.Select(s => s.AfterDraw)), Median(splits.Select(s => s.Present)));
         var slow = string.Join("; ", slowest.Select(s => $"{s.ms:0.0} ms at {s.at:0.0} s ({Phases(s.split)}{s.gc})"));
-        return $"median phases in ms: {Phases(median)}; {gcCount} garbage collections seen, the longest pause {longestPause:0.0} ms; slowest frames: {slow}";
+        return $"median phases in ms: {Phases(median)}; {allocated / Math.Max(1, splits.Count) / 1024.0:0.0} KB allocated a frame, {gcCount} garbage collections seen, the longest pause {longestPause:0.0} ms; slowest frames: {slow}";
     }
 
     private int comparing = -1;

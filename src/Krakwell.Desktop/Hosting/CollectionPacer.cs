@@ -9,10 +9,10 @@ namespace Krakwell.Desktop.Hosting;
 public sealed class CollectionPacer
 {
     /// <summary>Bytes allocated between two collections of the youngest generation.</summary>
-    public const long Budget = 4L << 20;
+    public const long Budget = 2L << 20;
 
     /// <summary>Bytes moved on into the middle generation before that one is collected too.</summary>
-    public const long MiddleBudget = 4L << 20;
+    public const long MiddleBudget = 2L << 20;
 
     private long promotedSinceMiddle;
 

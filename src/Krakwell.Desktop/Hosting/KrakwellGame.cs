@@ -85,6 +85,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
     public double StartupSeconds { get; private set; }
 
+    /// <summary>Bytes the last frame allocated on the main thread: what the garbage collector will have to clear.</summary>
+    public long LastFrameAllocated { get; private set; }
+
     /// <summary>Where the last frame's time went (present: the one before it, which ends as this frame begins).</summary>
     public FrameSplit LastSplit { get; private set; }
 
@@ -143,7 +146,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         InjectScriptedClick();
 
         drewThisUpdate = false;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         scene.Tick(dt, DrawFrame);
+        LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;
         ApplyFrameSettings(force: false);
 

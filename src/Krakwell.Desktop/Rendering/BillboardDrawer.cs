@@ -44,15 +44,17 @@ internal sealed class BillboardDrawer : IDisposable
         {
             bool additive = pass == 1;
             int n = 0;
-            foreach (var p in particles) if (p.emitter.additive == additive) n++;
+            // Indexed: a foreach over the read-only list would box an enumerator every time.
+            for (int i = 0; i < particles.Count; i++) if (particles[i].emitter.additive == additive) n++;
             if (n == 0) continue;
             var chunk = arena.Take(n * 4, n * 6);
             var v = chunk.Vertices;
             var idx = chunk.Indices;
             int k = 0;
             var bounds = new Bounds(effect.transform.position, Vector3.Zero);
-            foreach (var p in particles)
+            for (int j = 0; j < particles.Count; j++)
             {
+                var p = particles[j];
                 if (p.emitter.additive != additive) continue;
                 var c = effect.WorldPosition(p);
                 float h = p.size * 0.5f;

@@ -17,6 +17,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly TextMeshDrawer? texts;
     private readonly Dictionary<Camera, MeshBatcher> batchers = new();
     private readonly List<Camera> drawn = new();
+    private readonly List<Camera> ordered = new();
     private readonly Dictionary<RenderCell, StaticCellGeometry> cellGeometry = new();
     private readonly Dictionary<RenderCell, StaticCellGeometry> otherCameraCellGeometry = new();
     private int frames;
@@ -78,7 +79,11 @@ public sealed class SceneDrawer : IDisposable
 
         var lighting = Lighting(scene);
         // The main camera first; any others draw over it in the order they were switched on.
-        foreach (var camera in scene.Cameras.OrderBy(c => c == main ? 0 : 1))
+        ordered.Clear();
+        var cameras = scene.Cameras;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i] == main) ordered.Add(main);
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i] != main) ordered.Add(cameras[i]);
+        foreach (var camera in ordered)
         {
             if (!camera.isActiveAndEnabled) continue;
             var viewport = ViewportOf(camera, full);

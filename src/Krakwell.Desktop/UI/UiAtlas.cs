@@ -46,13 +46,19 @@ internal sealed class UiAtlas : IDisposable
 
     public Rectangle WhiteSource { get; }
 
+    private Color[] uploadBuffer = [];
+
     /// <summary>The space the fonts must leave alone.</summary>
     public static Rectangle UsedBySprites => new(0, 0, Size, SpriteRows);
 
     /// <summary>The texture a sprite's pixels are on and where its (0, 0) texel sits there.</summary>
     public (Texture2D texture, Point offset) Get(Texture2DData data)
     {
-        var slot = slots.GetValue(data, _ => Place(data));
+        if (!slots.TryGetValue(data, out var slot))
+        {
+            slot = Place(data);
+            slots.Add(data, slot);
+        }
         if (!slot.Packed) return (separate.Get(data), Point.Zero);
         if (slot.Version != data.version)
         {
@@ -82,7 +88,9 @@ internal sealed class UiAtlas : IDisposable
     private void Upload(Texture2DData data, Rectangle area)
     {
         int w = data.width, h = data.height, pw = w + Pad * 2, ph = h + Pad * 2;
-        var px = new Color[pw * ph];
+        // One buffer for every upload: a playing clip uploads a new frame many times a second.
+        if (uploadBuffer.Length < pw * ph) uploadBuffer = new Color[pw * ph];
+        var px = uploadBuffer;
         var src = data.pixels;
         for (int y = 0; y < ph; y++)
         {
@@ -96,7 +104,7 @@ internal sealed class UiAtlas : IDisposable
                 px[y * pw + x] = new Color((byte)((src[i] * a + 127) / 255), (byte)((src[i + 1] * a + 127) / 255), (byte)((src[i + 2] * a + 127) / 255), (byte)a);
             }
         }
-        Texture.SetData(0, new Rectangle(area.X - Pad, area.Y - Pad, pw, ph), px, 0, px.Length);
+        Texture.SetData(0, new Rectangle(area.X - Pad, area.Y - Pad, pw, ph), px, 0, pw * ph);
     }
 
     public void Dispose()

@@ -20,6 +20,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<UiDrawItem> items = new();
     private readonly List<Prepared> prepared = new();
     private readonly List<Group> groups = new();
+    private readonly Stack<Group> spareGroups = new();
+    private readonly HashSet<object> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> lineStore = new();
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
@@ -115,7 +117,9 @@ public sealed class UiRenderer : IDisposable
         Prepare();
         BuildGroups();
         LastGroupCount = groups.Count;
-        LastTextureCount = groups.Select(g => g.key).Distinct(ReferenceEqualityComparer.Instance).Count();
+        textures.Clear();
+        foreach (var g in groups) textures.Add(g.key);
+        LastTextureCount = textures.Count;
 
         var savedScissor = gd.ScissorRectangle;
         bool open = false;
@@ -189,6 +193,12 @@ public sealed class UiRenderer : IDisposable
 
     private void BuildGroups()
     {
+        // Last frame's groups are used again: a frame builds dozens of them.
+        foreach (var g in groups)
+        {
+            g.members.Clear();
+            spareGroups.Push(g);
+        }
         groups.Clear();
         for (int i = 0; i < prepared.Count; i++)
         {
@@ -211,7 +221,10 @@ public sealed class UiRenderer : IDisposable
             }
             if (target == null)
             {
-                target = new Group { key = p.key, clip = clip, bounds = p.bounds };
+                target = spareGroups.Count > 0 ? spareGroups.Pop() : new Group();
+                target.key = p.key;
+                target.clip = clip;
+                target.bounds = p.bounds;
                 groups.Add(target);
             }
             else target.bounds = Union(target.bounds, p.bounds);
@@ -378,11 +391,34 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>Texts laid out in earlier frames: most texts stay the same from one frame to the next.</summary>
+    private readonly Dictionary<(string text, DynamicSpriteFont font, float width), (string[] lines, float widest)> layouts = new();
+
+    /// <summary>Layouts kept before the store starts afresh (a score counting up makes a new text every point).</summary>
+    private const int KeptLayouts = 512;
+
+    /// <summary>Adds the lines of <paramref name="text"/> to the frame's lines; returns the widest one's width.</summary>
+    private float Layout(DynamicSpriteFont font, string text, float width)
+    {
+        var key = (text, font, width);
+        if (!layouts.TryGetValue(key, out var laid))
+        {
+            if (layouts.Count >= KeptLayouts) layouts.Clear();
+            int first = lineStore.Count;
+            float w = LayOut(font, text, width);
+            laid = (lineStore.GetRange(first, lineStore.Count - first).ToArray(), w);
+            lineStore.RemoveRange(first, lineStore.Count - first);
+            layouts[key] = laid;
+        }
+        lineStore.AddRange(laid.lines);
+        return laid.widest;
+    }
+
     /// <summary>
     /// Splits text into lines at line breaks and, within <paramref name="width"/>, at spaces (a lone long word
     /// stays whole); returns the widest line's width.
     /// </summary>
-    private float Layout(DynamicSpriteFont font, string text, float width)
+    private float LayOut(DynamicSpriteFont font, string text, float width)
     {
         float widest = 0f;
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))

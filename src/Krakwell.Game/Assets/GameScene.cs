@@ -41,6 +41,7 @@ public static class GameScene
     public static Scene Create(PreferenceStore? store)
     {
         var scene = new Scene(SceneName);
+        scene.Physics.PrepareAhead();
         var parts = new SceneParts(scene);
         GameUi.Build(parts);
         Screens.Build(parts);

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Scene scene;
     private World? jworld;
+    private Task<World>? preparing;
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -64,7 +65,9 @@ public sealed partial class PhysicsWorld : IDisposable
         get
         {
             if (jworld != null) return jworld;
-            var w = new World { Gravity = gravityValue.ToJ() };
+            var w = preparing?.Result ?? new World();
+            preparing = null;
+            w.Gravity = gravityValue.ToJ();
             // Twice the default solver work: a tank driven into a car that stands against a building must
             // stop rather than squeeze the car into the wall (bench: about 0.1 ms more per step).
             w.SolverIterations = (12, 4);
@@ -75,8 +78,22 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts making the Jitter2 world on a worker thread, for a scene that will surely use physics: making one
+    /// sets up its pools of bodies and contacts, which takes a while, and the scene's construction goes on meanwhile.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (jworld == null && preparing == null) preparing = Task.Run(() => new World());
+    }
+
     public void Dispose()
     {
+        if (preparing != null)
+        {
+            preparing.Result.Dispose();
+            preparing = null;
+        }
         jworld?.Dispose();
         jworld = null;
         GC.SuppressFinalize(this);
