@@ -256,10 +256,14 @@ public static class ParticlePresets
     };
 
     /// <summary>"FX_Dust": the dust cloud of a collapsing building.</summary>
+    /// <remarks>
+    /// Few big puffs rather than many: every puff is blended over everything behind it, which a software
+    /// rasteriser pays for pixel by pixel.
+    /// </remarks>
     public static readonly ParticlePreset CollapseDust = new()
     {
-        Burst = 40,
-        Rate = 30f,
+        Burst = 28,
+        Rate = 20f,
         Duration = 1.5f,
         Lifetime = (1.6f, 3f),
         Speed = (3f, 9f),
@@ -290,12 +294,13 @@ public static class ParticlePresets
     };
 
     /// <summary>"FX_SmokeBuilding2": the smoke that lingers over a ruin, drifting with the wind.</summary>
+    /// <remarks>It goes on for as long as the ruin stands, over every ruin in view: a thin plume, not a cloud.</remarks>
     public static readonly ParticlePreset RuinSmoke = new()
     {
         Looping = true,
-        Rate = 9f,
+        Rate = 5f,
         Duration = 2f,
-        Lifetime = (3.5f, 6f),
+        Lifetime = (3f, 5f),
         Speed = (2f, 4f),
         Size = (4f, 7f),
         EndSize = 2.8f,
