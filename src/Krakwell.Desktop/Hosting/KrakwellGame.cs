@@ -358,19 +358,5 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     }
 }
 
-/// <summary>
-/// A frame's time in milliseconds by phase: the scene's logic before its drawing moment, building and submitting
-/// the 3D view, the UI (and what draws over it), the logic after drawing, and presenting the frame before.
-/// </summary>
-public readonly record struct FrameSplit(double Logic, double World, double Ui, double AfterDraw, double Present)
-{
-    public static FrameSplit Of(long start, long draw, long world, long ui, long end, double present)
-    {
-        static double Ms(long a, long b) => a == 0 || b == 0 ? 0 : Stopwatch.GetElapsedTime(a, b).TotalMilliseconds;
-        if (draw == 0) return new FrameSplit(Ms(start, end), 0, 0, 0, present);
-        return new FrameSplit(Ms(start, draw), Ms(draw, world), Ms(world, ui), Ms(ui, end), present);
-    }
-}
-
 /// <summary>One frame as the window saw it. <see cref="DrawCalls"/> counts everything drawn (3D and UI); <see cref="SceneDrawCalls"/> only the 3D view.</summary>
 public readonly record struct FrameReport(int Frame, float Seconds, int DrawCalls, int SceneDrawCalls, int Drawn, int Submitted, bool StillBufferKept);

@@ -91,7 +91,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (preparing != null)
         {
-            preparing.Result.Dispose();
+            // A world made ahead and never used: let go of its pools too (a failed one has none).
+            if (preparing.Wait(TimeSpan.FromSeconds(5)) && preparing.IsCompletedSuccessfully) preparing.Result.Dispose();
             preparing = null;
         }
         jworld?.Dispose();
