@@ -4,7 +4,7 @@ namespace Krakwell.Desktop.Hosting;
 /// Keeps garbage collections small. Left alone, the runtime lets tens of megabytes build up before its first
 /// collections, and a collection's pause grows with what survives it: the objects of a freshly built city block
 /// are copied all at once, 40 ms in one frame. Collecting the youngest objects after every few megabytes
-/// allocated copies a block's objects a little at a time, a millisecond or two each, between frames.
+/// allocated copies a block's objects a little at a time, a few milliseconds at most, between frames.
 /// </summary>
 public sealed class CollectionPacer
 {
@@ -18,9 +18,6 @@ public sealed class CollectionPacer
 
     private long allocatedAtLast = -1;
     private int youngCollections = -1;
-
-    /// <summary>Collections this pacer asked for.</summary>
-    public int Collections { get; private set; }
 
     /// <summary>Once a frame, between frames: collects the youngest generation when the budget is spent.</summary>
     public void AfterFrame()
@@ -40,7 +37,6 @@ public sealed class CollectionPacer
         GC.Collect(generation, GCCollectionMode.Forced, blocking: true);
         var info = GC.GetGCMemoryInfo(GCKind.Ephemeral);
         promotedSinceMiddle = generation == 1 ? 0 : promotedSinceMiddle + info.PromotedBytes;
-        Collections++;
         youngCollections = GC.CollectionCount(0);
         allocatedAtLast = GC.GetTotalAllocatedBytes(precise: false);
     }

@@ -6,7 +6,7 @@ namespace Krakwell.Desktop.Hosting;
 /// Waits until the GPU (Mesa's llvmpipe on a machine without one) has finished every frame handed to it.
 /// Closing the display while llvmpipe still rasterises the last frame can leave its worker threads waiting at a
 /// barrier for threads that already quit, and SDL's XCloseDisplay then joins them for ever; so the window finishes
-/// its drawing before it is torn down.
+/// its drawing before it is torn down. <see cref="Flush"/> sends what was drawn so far on its way without waiting.
 /// </summary>
 public static class GlFinish
 {
