@@ -404,10 +404,9 @@ public sealed class UiRenderer : IDisposable
         if (!layouts.TryGetValue(key, out var laid))
         {
             if (layouts.Count >= KeptLayouts) layouts.Clear();
-            int first = lineStore.Count;
-            float w = LayOut(font, text, width);
-            laid = (lineStore.GetRange(first, lineStore.Count - first).ToArray(), w);
-            lineStore.RemoveRange(first, lineStore.Count - first);
+            var lines = new List<string>();
+            float w = LayOut(font, text, width, lines);
+            laid = (lines.ToArray(), w);
             layouts[key] = laid;
         }
         lineStore.AddRange(laid.lines);
@@ -418,7 +417,7 @@ public sealed class UiRenderer : IDisposable
     /// Splits text into lines at line breaks and, within <paramref name="width"/>, at spaces (a lone long word
     /// stays whole); returns the widest line's width.
     /// </summary>
-    private float LayOut(DynamicSpriteFont font, string text, float width)
+    private static float LayOut(DynamicSpriteFont font, string text, float width, List<string> lines)
     {
         float widest = 0f;
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
@@ -426,7 +425,7 @@ public sealed class UiRenderer : IDisposable
             float pw = font.MeasureString(para).X;
             if (float.IsPositiveInfinity(width) || pw <= width)
             {
-                lineStore.Add(para);
+                lines.Add(para);
                 widest = MathF.Max(widest, pw);
                 continue;
             }
@@ -437,7 +436,7 @@ public sealed class UiRenderer : IDisposable
                 if (current.Length > 0 && font.MeasureString(trial).X > width)
                 {
                     var done = current.ToString();
-                    lineStore.Add(done);
+                    lines.Add(done);
                     widest = MathF.Max(widest, font.MeasureString(done).X);
                     current.Clear().Append(word);
                 }
@@ -447,7 +446,7 @@ public sealed class UiRenderer : IDisposable
                 }
             }
             var rest = current.ToString();
-            lineStore.Add(rest);
+            lines.Add(rest);
             widest = MathF.Max(widest, font.MeasureString(rest).X);
         }
         return widest;

@@ -20,19 +20,7 @@ public static class GameScene
         UiSprites.PaintAhead();
         UiSprites.PaintAhead(typeof(UI.ScreenPictures), 4);
         // The reader of the more-games cache: the first one made for its type is built at run time, and slowly.
-        var serializer = new Thread(() =>
-        {
-            try
-            {
-                Helpers.PrepareSerializer<List<QuenvoGameData>>();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "preparing the more-games cache reader ahead");
-            }
-        })
-        { IsBackground = true, Name = "Preparing the cache reader" };
-        serializer.Start();
+        AheadOfTime.Start("the more-games cache reader", Helpers.PrepareSerializer<List<QuenvoGameData>>);
     }
 
     public static Scene Create() => Create(null);

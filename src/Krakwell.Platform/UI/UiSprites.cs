@@ -165,8 +165,7 @@ public static class UiSprites
 
     /// <summary>
     /// Reads each public static <see cref="Sprite"/> property of <paramref name="pictures"/>, which paints it, spread
-    /// over <paramref name="threads"/> threads of their own (not the pool's, which the sounds keep busy at start-up).
-    /// Returns at once. A failure is logged: whatever is not painted ahead is painted when first asked for.
+    /// over <paramref name="threads"/> threads of their own (see <see cref="AheadOfTime"/>). Returns at once.
     /// </summary>
     public static void PaintAhead(Type pictures, int threads)
     {
@@ -175,19 +174,10 @@ public static class UiSprites
         for (int t = 0; t < threads; t++)
         {
             var share = properties.Where((_, i) => i % threads == t).ToList();
-            var thread = new Thread(() =>
+            AheadOfTime.Start($"the {pictures.Name} pictures", () =>
             {
-                try
-                {
-                    foreach (var p in share) p.GetValue(null);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"painting the {pictures.Name} ahead");
-                }
-            })
-            { IsBackground = true, Name = "Painting " + pictures.Name };
-            thread.Start();
+                foreach (var p in share) p.GetValue(null);
+            });
         }
     }
 
