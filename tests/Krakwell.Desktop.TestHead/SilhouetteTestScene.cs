@@ -36,6 +36,18 @@ public static class SilhouetteTestScene
         SceneCatalog.Register(LooseName, () => Build(staticCity: false));
     }
 
+    /// <summary>A 400 × 400 floor of 20 × 20 squares in two greys: wide enough to be drawn in tiles, each square its own.</summary>
+    private static Mesh Checkerboard()
+    {
+        var parts = new List<MeshPart>();
+        var square = Mesh.Plane(20f, 20f);
+        for (int i = 0; i < 20; i++)
+            for (int j = 0; j < 20; j++)
+                parts.Add(new MeshPart(square, Matrix4x4.CreateTranslation(-190f + 20f * i, 0f, -190f + 20f * j),
+                    (i + j) % 2 == 0 ? new Color(0.45f, 0.45f, 0.42f) : new Color(0.52f, 0.52f, 0.48f)));
+        return Mesh.Merge(parts, "Checkerboard");
+    }
+
     public static Scene Build(bool staticCity)
     {
         var scene = new Scene(staticCity ? Name : LooseName);
@@ -57,8 +69,8 @@ public static class SilhouetteTestScene
 
         var floor = scene.CreateObject("Floor");
         var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.mesh = Mesh.Plane(400f, 400f);
-        floorRenderer.sharedMaterial = new Material("Floor", new Color(0.45f, 0.45f, 0.42f));
+        floorRenderer.mesh = Checkerboard();
+        floorRenderer.sharedMaterial = new Material("Floor", Color.white);
         floorRenderer.isStatic = staticCity;
 
         var walls = new Material("Building", BuildingColor);

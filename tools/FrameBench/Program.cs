@@ -8,13 +8,34 @@ namespace Krakwell.FrameBench;
 /// game's real window (A B A B …), each in a fresh process so that start-up is measured too. The game is scripted
 /// in-process: standing still, driving up the cross road, and driving while firing at the buildings with the
 /// traffic on. Frames are unpaced (no vertical sync, no frame-rate cap). Under Xvfb:
-/// <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
+/// <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
 /// </summary>
 public static class Program
 {
+    /// <summary>
+    /// Two screenshots of the same scripted moment side by side: how many pixels differ, and a picture of where
+    /// (the first shot, darkened, with differing pixels in magenta).
+    /// </summary>
+    private static int Compare(string first, string second, string output)
+    {
+        var a = ImageDecoder.Decode(File.ReadAllBytes(first), first, out string? errorA);
+        var b = ImageDecoder.Decode(File.ReadAllBytes(second), second, out string? errorB);
+        if (a == null || b == null || a.width != b.width || a.height != b.height)
+        {
+            Console.Error.WriteLine($"cannot compare: {errorA ?? errorB ?? "the pictures differ in size"}");
+            return 2;
+        }
+        var diff = new Texture2DData(a.width, a.height);
+        int differing = Scenario.DifferingPixels(a, b, diff.pixels);
+        File.WriteAllBytes(output, PngWriter.Encode(diff));
+        Console.WriteLine($"{differing} of {a.width * a.height} pixels differ; where: {output}");
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
+        if (args.Length == 4 && args[0] == "--compare") return Compare(args[1], args[2], args[3]);
 
         int pairs = 3;
         double seconds = 20;

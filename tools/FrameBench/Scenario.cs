@@ -26,6 +26,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private string? startKey;
     private int crossed;
     private int frames;
+    private int cellBuilds;
     private int nextPlayPress = 30;
     private int settleFrames;
     private int shellsSeen;
@@ -97,6 +98,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         }
         Times.Add(frame.Seconds * 1000.0);
         frames++;
+        cellBuilds += game.Drawer!.CellsBuilt;
         // A frame's length runs from its start to the next one's: the phases it ran, and the present that ended it,
         // which the next frame reports.
         var split = game.LastSplit;
@@ -128,7 +130,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         {
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}");
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}");
             Notes.Add($"{name}: {SplitSummary()}");
             // The world held still, the same frame drawn from the static cells and then renderer by renderer.
             Scene.Time.timeScale = 0f;
@@ -234,13 +236,23 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         }
     }
 
-    private static int Differing(Texture2DData a, Texture2DData b)
+    private static int Differing(Texture2DData a, Texture2DData b) => a.width != b.width || a.height != b.height ? -1 : DifferingPixels(a, b, null);
+
+    /// <summary>Pixels of two same-sized pictures that differ by more than rounding; <paramref name="where"/> (RGBA, same size) shows them.</summary>
+    public static int DifferingPixels(Texture2DData a, Texture2DData b, byte[]? where)
     {
-        if (a.width != b.width || a.height != b.height) return -1;
         int n = 0;
         var p = a.pixels; var q = b.pixels;
         for (int i = 0; i < p.Length; i += 4)
-            if (Math.Abs(p[i] - q[i]) + Math.Abs(p[i + 1] - q[i + 1]) + Math.Abs(p[i + 2] - q[i + 2]) > 6) n++;
+        {
+            bool differs = Math.Abs(p[i] - q[i]) + Math.Abs(p[i + 1] - q[i + 1]) + Math.Abs(p[i + 2] - q[i + 2]) > 6;
+            if (differs) n++;
+            if (where == null) continue;
+            where[i] = differs ? (byte)255 : (byte)(p[i] / 3);
+            where[i + 1] = differs ? (byte)0 : (byte)(p[i + 1] / 3);
+            where[i + 2] = differs ? (byte)255 : (byte)(p[i + 2] / 3);
+            where[i + 3] = 255;
+        }
         return n;
     }
 

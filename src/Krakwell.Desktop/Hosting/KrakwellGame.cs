@@ -122,7 +122,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake, FlushEvery = SoftwareRasterizer(DescribeRenderer()) ? 4 : 0 };
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake, FlushAfterTriangles = SoftwareRasterizer(DescribeRenderer()) ? 2000 : 0 };
     }
 
     protected override void Update(GameTime gameTime)

@@ -60,8 +60,8 @@ internal sealed class MeshBatcher : IDisposable
         flatEffect = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = false, TextureEnabled = false };
     }
 
-    /// <summary>Draw calls after which the work so far is sent off (0: never); see <see cref="SceneDrawer.FlushEvery"/>.</summary>
-    public int FlushEvery { get; set; }
+    /// <summary>Triangles after which the work so far is sent off (0: never); see <see cref="SceneDrawer.FlushAfterTriangles"/>.</summary>
+    public int FlushAfterTriangles { get; set; }
 
     private int sinceFlush;
 
@@ -223,7 +223,7 @@ internal sealed class MeshBatcher : IDisposable
         {
             int c = Key(a.Range).CompareTo(Key(b.Range));
             if (c != 0) return c;
-            c = a.Group.CompareTo(b.Group);
+            c = ((int)a.Group).CompareTo((int)b.Group); // as numbers: an enum compared as itself is boxed
             if (c != 0) return c;
             c = a.Distance.CompareTo(b.Distance);
             return c != 0 ? c : a.Seq.CompareTo(b.Seq);
@@ -275,7 +275,8 @@ internal sealed class MeshBatcher : IDisposable
                 p.Apply();
                 entry.Source.Draw(range.Start, range.Count);
                 DrawCalls++;
-                if (FlushEvery > 0 && ++sinceFlush >= FlushEvery)
+                sinceFlush += range.Count / 3;
+                if (FlushAfterTriangles > 0 && sinceFlush >= FlushAfterTriangles)
                 {
                     GlFinish.Flush();
                     sinceFlush = 0;

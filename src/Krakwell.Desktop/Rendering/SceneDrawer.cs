@@ -51,11 +51,12 @@ public sealed class SceneDrawer : IDisposable
     public bool StillBufferKept { get; private set; }
 
     /// <summary>
-    /// Draw calls after which the 3D view's work so far is sent off to the rasteriser (0: only at the end of the
+    /// Triangles after which the 3D view's work so far is sent off to the rasteriser (0: only at the end of the
     /// frame). Worth it on a software rasteriser, whose threads otherwise wait for the whole frame and then for
     /// the slowest of them: sent in parts, most of the filling is done while the rest is still being submitted.
+    /// Counted in triangles, not calls, since each sending costs the rasteriser a round of its own.
     /// </summary>
-    public int FlushEvery { get; set; }
+    public int FlushAfterTriangles { get; set; }
 
     /// <summary>The shake added to the main camera's view, when the desktop vibrates.</summary>
     public ViewShake? Shake { get; set; }
@@ -92,7 +93,7 @@ public sealed class SceneDrawer : IDisposable
             device.Viewport = viewport;
             if (camera != main) device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Black, 1f, 0);
             Build(scene, camera, batcher, lighting);
-            batcher.FlushEvery = FlushEvery;
+            batcher.FlushAfterTriangles = FlushAfterTriangles;
             batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
             if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
@@ -103,7 +104,7 @@ public sealed class SceneDrawer : IDisposable
         }
         device.Viewport = full;
         // The 3D view is on its way while the UI is laid out and submitted.
-        if (FlushEvery > 0) GlFinish.Flush();
+        if (FlushAfterTriangles > 0) GlFinish.Flush();
         ForgetGoneCameras(scene);
         // Now and then, not every frame: the walk is cheap but pointless while nothing is dropped.
         if (++frames % 300 == 0)

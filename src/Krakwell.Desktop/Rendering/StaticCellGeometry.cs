@@ -123,8 +123,14 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
                     scratchIndices[indexCount++] = c;
                 }
                 vertexCount += n;
+                var box = Krakwell.Platform.Core.Bounds.Transform(mesh.bounds, mr.transform.localToWorldMatrix);
+                if (box.size.X > SplitAbove || box.size.Z > SplitAbove)
+                {
+                    InTiles(partStart, indexCount, Ranges.Count);
+                    continue;
+                }
                 HighestFirst(partStart, indexCount);
-                if (indexCount > partStart) Parts.Add((Krakwell.Platform.Core.Bounds.Transform(mesh.bounds, mr.transform.localToWorldMatrix), Ranges.Count, partStart, indexCount - partStart));
+                if (indexCount > partStart) Parts.Add((box, Ranges.Count, partStart, indexCount - partStart));
             }
             var texture = material.mainTexture != null ? textures.Get(material.mainTexture) : null;
             var state = new DrawState(material, texture, Lit: true, Blended: false, Additive: false, DepthWrite: true);
@@ -146,6 +152,63 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
         }
         vertexBuffer.SetData(scratchVertices, 0, vertexCount);
         indexBuffer.SetData(scratchIndices, 0, indexCount);
+    }
+
+    /// <summary>A mesh wider than this (a block's ground, a park) is culled in tiles of <see cref="Tile"/>, not whole.</summary>
+    private const float SplitAbove = 60f;
+    private const float Tile = 50f;
+
+    private static long[] tileKeys = new long[1 << 12];
+    private static int[] tiledIndices = new int[1 << 15];
+
+    /// <summary>
+    /// Cuts one mesh's triangles, [start, end), into square tiles by where their middles lie, row by row, each tile a
+    /// part of its own with the box of its own triangles: a frame draws the tiles in view, not the whole ground of
+    /// every block it touches. Within a tile, highest first.
+    /// </summary>
+    private void InTiles(int start, int end, int run)
+    {
+        int triangles = (end - start) / 3;
+        if (triangles == 0) return;
+        Grow(ref tileKeys, triangles);
+        for (int t = 0; t < triangles; t++)
+        {
+            int i = start + t * 3;
+            var a = scratchVertices[scratchIndices[i]].Position;
+            var b = scratchVertices[scratchIndices[i + 1]].Position;
+            var c = scratchVertices[scratchIndices[i + 2]].Position;
+            long row = (long)MathF.Floor((a.Z + b.Z + c.Z) / (3f * Tile)) + (1 << 15);
+            long column = (long)MathF.Floor((a.X + b.X + c.X) / (3f * Tile)) + (1 << 15);
+            tileKeys[t] = (row << 48) | (column << 32) | (uint)t;
+        }
+        Array.Sort(tileKeys, 0, triangles);
+        Grow(ref tiledIndices, end - start);
+        for (int t = 0; t < triangles; t++)
+        {
+            int from = start + (int)(tileKeys[t] & 0xFFFFFFFF) * 3;
+            tiledIndices[t * 3] = scratchIndices[from];
+            tiledIndices[t * 3 + 1] = scratchIndices[from + 1];
+            tiledIndices[t * 3 + 2] = scratchIndices[from + 2];
+        }
+        Array.Copy(tiledIndices, 0, scratchIndices, start, end - start);
+
+        int first = 0;
+        for (int t = 1; t <= triangles; t++)
+        {
+            if (t < triangles && tileKeys[t] >> 32 == tileKeys[first] >> 32) continue;
+            int from = start + first * 3, to = start + t * 3;
+            HighestFirst(from, to);
+            var box = new Krakwell.Platform.Core.Bounds(Vector3.Zero, Vector3.Zero);
+            for (int i = from; i < to; i++)
+            {
+                var p = scratchVertices[scratchIndices[i]].Position;
+                var point = new Vector3(p.X, p.Y, p.Z);
+                if (i == from) box = new Krakwell.Platform.Core.Bounds(point, Vector3.Zero);
+                else box.Encapsulate(point);
+            }
+            Parts.Add((box, run, from, to - from));
+            first = t;
+        }
     }
 
     private static long[] sortKeys = new long[1 << 12];

@@ -33,4 +33,38 @@ public sealed class CityMeshesTests
         }
         Assert.Equal(4, facings.Count);
     }
+
+    // Stacked ground layers cut apart: every point shows what the stack showed on top, and is filled only once.
+    [Fact]
+    public void Flat_layers_become_pieces_that_do_not_overlap_and_keep_the_top_layer()
+    {
+        var red = new Color(1f, 0f, 0f);
+        var green = new Color(0f, 1f, 0f);
+        var blue = new Color(0f, 0f, 1f);
+        (float x, float z, float sx, float sz, float lift, Color color)[] layers =
+        [
+            (0, 0, 40, 40, 0f, green),
+            (0, 0, 20, 20, 0.01f, red),
+            (0, 0, 40, 4, 0.02f, blue),     // a road across both
+            (0, 0, 4, 40, 0.02f, blue),     // and one along them, meeting it
+            (15, 15, 20, 20, 0.01f, red),   // running off the bottom layer's edge
+        ];
+        var pieces = CityMeshes.FlatLayers(layers).Select(p => (box: Mesh.Merge([p]).bounds, p.color)).ToList();
+        // The blue cross is two pieces at most, not four strips under each other.
+        Assert.True(pieces.Count(p => p.color == blue) <= 3, $"{pieces.Count(p => p.color == blue)} blue pieces");
+        for (float x = -29.5f; x < 30f; x += 1f)
+            for (float z = -29.5f; z < 30f; z += 1f)
+            {
+                var over = pieces.Where(p => MathF.Abs(x - p.box.center.X) < p.box.extents.X && MathF.Abs(z - p.box.center.Z) < p.box.extents.Z).ToList();
+                var top = layers.Where(l => MathF.Abs(x - l.x) < l.sx / 2 && MathF.Abs(z - l.z) < l.sz / 2).OrderBy(l => l.lift).LastOrDefault();
+                if (top.sx == 0)
+                {
+                    Assert.Empty(over);
+                    continue;
+                }
+                var piece = Assert.Single(over);
+                Assert.Equal(top.color, piece.color);
+                Assert.Equal(top.lift, piece.box.center.Y, 5);
+            }
+    }
 }

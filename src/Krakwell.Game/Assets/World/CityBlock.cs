@@ -125,26 +125,28 @@ internal static class CityBlock
     private static Mesh BuildFloorMesh()
     {
         const float h = Half, r = Ring, w = RoadWidth;
-        var parts = new List<MeshPart>
+        // The ground's layers, each over the one before; cut apart below, so no pixel is filled twice.
+        var layers = new List<(float, float, float, float, float, Color)>
         {
-            Flat(0, 0, 2 * h, 2 * h, 0f, Grass),
+            (0, 0, 2 * h, 2 * h, 0f, Grass),
             // Paved inside the ring.
-            Flat(0, 0, 2 * r + w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.01f, Concrete),
+            (0, 0, 2 * r + w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.01f, Concrete),
             // Kerbs along both cross roads out to the edges.
-            Flat(0, 0, 2 * h, w + 2 * Sidewalk, 0.02f, Kerb),
-            Flat(0, 0, w + 2 * Sidewalk, 2 * h, 0.02f, Kerb),
-            Flat(0, -r, 2 * r + w + 2 * Sidewalk, w + 2 * Sidewalk, 0.02f, Kerb),
-            Flat(0, r, 2 * r + w + 2 * Sidewalk, w + 2 * Sidewalk, 0.02f, Kerb),
-            Flat(-r, 0, w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.02f, Kerb),
-            Flat(r, 0, w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.02f, Kerb),
+            (0, 0, 2 * h, w + 2 * Sidewalk, 0.02f, Kerb),
+            (0, 0, w + 2 * Sidewalk, 2 * h, 0.02f, Kerb),
+            (0, -r, 2 * r + w + 2 * Sidewalk, w + 2 * Sidewalk, 0.02f, Kerb),
+            (0, r, 2 * r + w + 2 * Sidewalk, w + 2 * Sidewalk, 0.02f, Kerb),
+            (-r, 0, w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.02f, Kerb),
+            (r, 0, w + 2 * Sidewalk, 2 * r + w + 2 * Sidewalk, 0.02f, Kerb),
             // Asphalt.
-            Flat(0, 0, 2 * h, w, 0.03f, Asphalt),
-            Flat(0, 0, w, 2 * h, 0.03f, Asphalt),
-            Flat(0, -r, 2 * r + w, w, 0.03f, Asphalt),
-            Flat(0, r, 2 * r + w, w, 0.03f, Asphalt),
-            Flat(-r, 0, w, 2 * r + w, 0.03f, Asphalt),
-            Flat(r, 0, w, 2 * r + w, 0.03f, Asphalt),
+            (0, 0, 2 * h, w, 0.03f, Asphalt),
+            (0, 0, w, 2 * h, 0.03f, Asphalt),
+            (0, -r, 2 * r + w, w, 0.03f, Asphalt),
+            (0, r, 2 * r + w, w, 0.03f, Asphalt),
+            (-r, 0, w, 2 * r + w, 0.03f, Asphalt),
+            (r, 0, w, 2 * r + w, 0.03f, Asphalt),
         };
+        var parts = FlatLayers(layers);
         // Dashed centre lines, kept off the crossings.
         for (float u = -h + 5f; u < h; u += 10f)
         {

@@ -36,6 +36,62 @@ internal static class CityMeshes
     public static MeshPart Flat(float x, float z, float sx, float sz, float lift, Color color)
         => new(UnitPlane, Matrix4x4.CreateScale(sx, 1f, sz) * Matrix4x4.CreateTranslation(x, lift, z), color);
 
+    /// <summary>
+    /// Flat layers (as <see cref="Flat"/> takes them) cut into pieces that do not overlap: each point keeps only the
+    /// highest layer over it, at that layer's own height, so the picture is the one the stacked layers make while
+    /// every ground pixel is filled once instead of once for each layer under it. Pieces of one layer that meet are
+    /// joined into rectangles as large as they go.
+    /// </summary>
+    public static List<MeshPart> FlatLayers(IReadOnlyList<(float x, float z, float sx, float sz, float lift, Color color)> layers)
+    {
+        var xs = new SortedSet<float>();
+        var zs = new SortedSet<float>();
+        foreach (var l in layers)
+        {
+            xs.Add(l.x - l.sx / 2); xs.Add(l.x + l.sx / 2);
+            zs.Add(l.z - l.sz / 2); zs.Add(l.z + l.sz / 2);
+        }
+        float[] gx = [.. xs], gz = [.. zs];
+        int nx = gx.Length - 1, nz = gz.Length - 1;
+        // The layer on top of each grid cell: the highest, the later one of two at the same height.
+        var top = new int[nx, nz];
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                float cx = (gx[i] + gx[i + 1]) / 2, cz = (gz[j] + gz[j + 1]) / 2;
+                top[i, j] = -1;
+                for (int k = 0; k < layers.Count; k++)
+                {
+                    var l = layers[k];
+                    if (MathF.Abs(cx - l.x) > l.sx / 2 || MathF.Abs(cz - l.z) > l.sz / 2) continue;
+                    if (top[i, j] < 0 || l.lift >= layers[top[i, j]].lift) top[i, j] = k;
+                }
+            }
+        bool Same(int a, int b) => a >= 0 && b >= 0 && layers[a].lift == layers[b].lift && layers[a].color == layers[b].color;
+        var used = new bool[nx, nz];
+        var pieces = new List<MeshPart>();
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int k = top[i, j];
+                if (k < 0 || used[i, j]) continue;
+                int i1 = i + 1;
+                while (i1 < nx && !used[i1, j] && Same(top[i1, j], k)) i1++;
+                int j1 = j + 1;
+                while (j1 < nz && Row(j1)) j1++;
+                for (int a = i; a < i1; a++)
+                    for (int b = j; b < j1; b++) used[a, b] = true;
+                pieces.Add(Flat((gx[i] + gx[i1]) / 2, (gz[j] + gz[j1]) / 2, gx[i1] - gx[i], gz[j1] - gz[j], layers[k].lift, layers[k].color));
+
+                bool Row(int row)
+                {
+                    for (int a = i; a < i1; a++) if (used[a, row] || !Same(top[a, row], k)) return false;
+                    return true;
+                }
+            }
+        return pieces;
+    }
+
     /// <summary>One mesh of solid parts: what one part hides inside another is left out.</summary>
     public static Mesh Merge(string name, IEnumerable<MeshPart> parts) => Mesh.MergeSolids(parts.ToList(), name);
 
