@@ -112,6 +112,7 @@ public sealed class SoundBankTests
     [InlineData(SoundBank.EngineName)]
     [InlineData(SoundBank.BuildingCollapseName)]
     [InlineData(SoundBank.TreeHitName)]
+    [InlineData(SoundBank.GameMusicName)] // its parts are made on threads of their own
     public void Clips_come_out_the_same_every_time_they_are_made(string name)
     {
         var again = SoundBank.Build(name);

@@ -51,28 +51,45 @@ internal static class MusicTrack
         [(83, 2), (86, 2), (79, 3), (-1, 1)],
     ];
 
+    /// <summary>
+    /// The whole tune. Each part (drums, bass, pad, arpeggio, lead) is written into a buffer of its own on a
+    /// thread of its own, then they are mixed: the same samples as one after another, in a fraction of the time.
+    /// </summary>
     public static float[] Render()
     {
         var length = At(Seconds);
-        var drums = new float[length];
-        var bass = new float[length];
-        var pad = new float[length];
-        var arp = new float[length];
-        var lead = new float[length];
+        float[] drums = [], bass = [], pad = [], arp = [], lead = [];
+        Parallel.Invoke(
+            () => drums = Drums(length),
+            () => bass = Bass(length),
+            () => pad = Pad(length),
+            () => arp = Arpeggio(length),
+            () => lead = Lead(length));
 
+        var mix = new float[length];
+        for (var i = 0; i < length; i++)
+            mix[i] = drums[i] * 0.55f + bass[i] * 0.36f + pad[i] * 0.12f + arp[i] * 0.15f + lead[i] * 0.3f;
+        RemoveDc(mix);
+        SoftClip(mix, 1.1f);
+        Normalize(mix, 0.8f);
+        return mix;
+    }
+
+    /// <summary>
+    /// Kick on 1 and 3 (and a push on the "and" of 3 every other bar), snare on 2 and 4, hats on every eighth with
+    /// the off-beats a little louder; a snare run into each eight-bar turn and a crash at its start.
+    /// </summary>
+    static float[] Drums(int length)
+    {
+        var drums = new float[length];
         var kick = Kick();
         var snare = Snare(new SynthRandom(0x5AE));
         var hat = Hat(new SynthRandom(0x4A7));
         var crash = Cymbal(new SynthRandom(0xC7A5));
-
         for (var bar = 0; bar < Bars; bar++)
         {
             var barStart = bar * Bar;
-            var (root, tones) = Chords[Progression[bar]];
             var fill = bar % 8 == 7;
-
-            // Drums: kick on 1 and 3 (and a push on the "and" of 3 every other bar), snare on 2 and 4,
-            // hats on every eighth with the off-beats a little louder; a snare run into each eight-bar turn.
             for (var e = 0; e < 8; e++)
             {
                 var at = At(barStart + e * Eighth);
@@ -87,51 +104,70 @@ internal static class MusicTrack
                     MixInto(drums, snare, At(barStart + s * Eighth / 2), 0.45f + 0.12f * (s - 12), wrap: true);
             if (bar % 8 == 0)
                 MixInto(drums, crash, At(barStart), 0.35f, wrap: true);
+        }
+        return drums;
+    }
 
-            // Bass: eighths on the root, jumping to the octave and the fifth.
-            int[] bassLine = [0, 0, 12, 0, 7, 0, 12, 7];
+    /// <summary>Eighths on the root, jumping to the octave and the fifth.</summary>
+    static float[] Bass(int length)
+    {
+        var bass = new float[length];
+        int[] bassLine = [0, 0, 12, 0, 7, 0, 12, 7];
+        for (var bar = 0; bar < Bars; bar++)
+        {
+            var root = Chords[Progression[bar]].root;
             for (var e = 0; e < 8; e++)
-                AddBass(bass, At(barStart + e * Eighth), NoteHz(root + bassLine[e]), Eighth * 0.8);
+                AddBass(bass, At(bar * Bar + e * Eighth), NoteHz(root + bassLine[e]), Eighth * 0.8);
+        }
+        LowPass(bass, 900, circular: true);
+        return bass;
+    }
 
-            // Pad: the chord held through the bar, slow in and out so bars melt into each other.
-            foreach (var tone in tones)
-                AddPad(pad, At(barStart), NoteHz(tone), Bar);
+    /// <summary>The chord held through the bar, slow in and out so bars melt into each other.</summary>
+    static float[] Pad(int length)
+    {
+        var pad = new float[length];
+        for (var bar = 0; bar < Bars; bar++)
+            foreach (var tone in Chords[Progression[bar]].tones)
+                AddPad(pad, At(bar * Bar), NoteHz(tone), Bar);
+        LowPass(pad, 2500, circular: true);
+        return pad;
+    }
 
-            // Arpeggio in the second half, to lift the tune when it comes round again.
-            if (bar >= 8)
+    /// <summary>An arpeggio in the second half, to lift the tune when it comes round again.</summary>
+    static float[] Arpeggio(int length)
+    {
+        var arp = new float[length];
+        int[] order = [0, 1, 2, 1, 0, 1, 2, 3, 0, 1, 2, 1, 3, 2, 1, 2];
+        for (var bar = 8; bar < Bars; bar++)
+        {
+            var tones = Chords[Progression[bar]].tones;
+            for (var s = 0; s < 16; s++)
             {
-                int[] order = [0, 1, 2, 1, 0, 1, 2, 3, 0, 1, 2, 1, 3, 2, 1, 2];
-                for (var s = 0; s < 16; s++)
-                {
-                    var idx = order[s];
-                    var note = idx == 3 ? tones[0] + 12 : tones[idx];
-                    AddArp(arp, At(barStart + s * Eighth / 2), NoteHz(note + 12));
-                }
+                var idx = order[s];
+                var note = idx == 3 ? tones[0] + 12 : tones[idx];
+                AddArp(arp, At(bar * Bar + s * Eighth / 2), NoteHz(note + 12));
             }
+        }
+        LowPass(arp, 4000, circular: true);
+        return arp;
+    }
 
-            // Lead melody.
+    /// <summary>The melody, with a dotted-eighth echo that gives it room without a reverb.</summary>
+    static float[] Lead(int length)
+    {
+        var lead = new float[length];
+        for (var bar = 0; bar < Bars; bar++)
+        {
             var pos = 0;
             foreach (var (note, eighths) in Melody[bar])
             {
                 if (note >= 0)
-                    AddLeadNote(lead, At(barStart + pos * Eighth), NoteHz(note), eighths * Eighth * 0.92);
+                    AddLeadNote(lead, At(bar * Bar + pos * Eighth), NoteHz(note), eighths * Eighth * 0.92);
                 pos += eighths;
             }
         }
-
-        // A dotted-eighth echo on the lead gives it room without a reverb.
-        lead = CircularEcho(lead, At(Eighth * 1.5), 0.32f, 0.5f);
-        LowPass(bass, 900, circular: true);
-        LowPass(pad, 2500, circular: true);
-        LowPass(arp, 4000, circular: true);
-
-        var mix = new float[length];
-        for (var i = 0; i < length; i++)
-            mix[i] = drums[i] * 0.55f + bass[i] * 0.36f + pad[i] * 0.12f + arp[i] * 0.15f + lead[i] * 0.3f;
-        RemoveDc(mix);
-        SoftClip(mix, 1.1f);
-        Normalize(mix, 0.8f);
-        return mix;
+        return CircularEcho(lead, At(Eighth * 1.5), 0.32f, 0.5f);
     }
 
     static void AddLeadNote(float[] x, int start, double hz, double hold)
