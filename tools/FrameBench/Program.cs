@@ -8,7 +8,7 @@ namespace Krakwell.FrameBench;
 /// game's real window (A B A B …), each in a fresh process so that start-up is measured too. The game is scripted
 /// in-process: standing still, driving up the cross road, and driving while firing at the buildings with the
 /// traffic on. Frames are unpaced (no vertical sync, no frame-rate cap). Under Xvfb:
-/// <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
+/// <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in; <c>--crop IN.png X Y W H FACTOR OUT.png</c> enlarges a part of one. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
 /// </summary>
 public static class Program
 {
@@ -32,10 +32,32 @@ public static class Program
         return 0;
     }
 
+    /// <summary>A part of a screenshot (x, y, width, height from the top left) enlarged by a whole factor, pixels kept square.</summary>
+    private static int Crop(string input, int[] box, string output)
+    {
+        var image = ImageDecoder.Decode(File.ReadAllBytes(input), input, out string? error);
+        if (image == null)
+        {
+            Console.Error.WriteLine($"cannot read {input}: {error}");
+            return 2;
+        }
+        var (x0, y0, w, h, k) = (box[0], box[1], box[2], box[3], Math.Max(1, box[4]));
+        var crop = new Texture2DData(w * k, h * k);
+        for (int y = 0; y < h * k; y++)
+            for (int x = 0; x < w * k; x++)
+            {
+                int sx = Math.Clamp(x0 + x / k, 0, image.width - 1), sy = Math.Clamp(y0 + y / k, 0, image.height - 1);
+                Array.Copy(image.pixels, (sy * image.width + sx) * 4, crop.pixels, (y * w * k + x) * 4, 4);
+            }
+        File.WriteAllBytes(output, PngWriter.Encode(crop));
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
         if (args.Length == 4 && args[0] == "--compare") return Compare(args[1], args[2], args[3]);
+        if (args.Length == 8 && args[0] == "--crop") return Crop(args[1], [.. args[2..7].Select(a => int.Parse(a, CultureInfo.InvariantCulture))], args[7]);
 
         int pairs = 3;
         double seconds = 20;

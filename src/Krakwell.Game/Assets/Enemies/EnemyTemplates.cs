@@ -88,7 +88,7 @@ public static class EnemyTemplates
             {
                 var m = Matrix4x4.CreateScale(radius * 2f, 0.36f, radius * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * (s.X / 2f - 0.15f), radius, z);
-                parts.Add(new MeshPart(Mesh.Cylinder(0.5f, 1f, 10), m, Tyre));
+                parts.Add(new MeshPart(Mesh.Cylinder(0.5f, 1f, TrafficAssets.WheelSides), m, Tyre));
             }
     }
 

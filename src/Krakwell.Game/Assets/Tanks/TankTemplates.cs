@@ -109,7 +109,7 @@ public static class TankTemplates
             {
                 float z = -h.Z * 0.36f + i * h.Z * 0.24f;
                 var wheel = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + side * (trackWidth / 2f + 0.02f), 0.42f, z);
-                parts.Add(new MeshPart(Mesh.Cylinder(0.36f, 0.08f, 10), wheel, new Color(0.3f, 0.3f, 0.3f)));
+                parts.Add(new MeshPart(Mesh.Cylinder(0.36f, 0.08f, TrafficAssets.WheelSides), wheel, new Color(0.3f, 0.3f, 0.3f)));
             }
         }
         if (design.Type == VehicleType.Nuclear)
@@ -124,7 +124,7 @@ public static class TankTemplates
             parts.Add(Box(new(h.X * 0.4f, 0.04f, h.Z * 0.2f), new(-h.X * 0.2f, lift + h.Y + 0.01f, h.Z * 0.18f), d.TrimColor));
             parts.Add(Box(new(h.X * 0.3f, 0.04f, h.Z * 0.16f), new(h.X * 0.26f, lift + h.Y + 0.01f, -h.Z * 0.1f), new Color(0.12f, 0.24f, 0.12f)));
         }
-        return Mesh.Merge(parts, design.Name + " hull");
+        return Mesh.MergeSolids(parts, design.Name + " hull");
     }
 
     /// <summary>The turret drawn upright (base at y = 0, barrel along +Z), then laid down by <paramref name="lay"/>.</summary>

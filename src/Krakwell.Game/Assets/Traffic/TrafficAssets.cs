@@ -58,13 +58,16 @@ public static class TrafficAssets
     private static readonly Color Light = Rgb(0xFFF2B0);
     private static readonly Color Grey = Rgb(0xB8BCC2);
 
+    /// <summary>Sides of a wheel: a few pixels across from the street camera, where more sides only cost triangles.</summary>
+    public const int WheelSides = 6;
+
     private static void Wheels(List<MeshPart> parts, Vector3 s, params float[] zs)
     {
         foreach (float z in zs)
             foreach (float side in new[] { -1f, 1f })
             {
                 var m = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (s.X / 2f - 0.15f), 0.42f, z);
-                parts.Add(new MeshPart(Mesh.Cylinder(0.42f, 0.34f, 10), m, Tyre));
+                parts.Add(new MeshPart(Mesh.Cylinder(0.42f, 0.34f, WheelSides), m, Tyre));
             }
     }
 
