@@ -137,8 +137,11 @@ internal sealed class MeshBatcher : IDisposable
         return true;
     }
 
+    /// <summary>Indices out of view that may lie between two parts drawn in one call (a call costs about as much as 60 such triangles).</summary>
+    private const int MergeGap = 180;
+
     /// <summary>A static cell's ready-built geometry, <paramref name="distance"/> from the camera; a cell of its own (a block's floor) draws after the rest.</summary>
-    /// <remarks>Only the cell's meshes in view are drawn; neighbours in the buffer that are both in view go in one call.</remarks>
+    /// <remarks>Only the cell's meshes in view are drawn; neighbours in the buffer that are both in view, or only a short stretch apart, go in one call.</remarks>
     public void AddCell(StaticCellGeometry geometry, float distance, bool ownCell)
     {
         var parts = geometry.Parts;
@@ -148,9 +151,11 @@ internal sealed class MeshBatcher : IDisposable
             var part = parts[i];
             Submitted++;
             if (!frustum.Intersects(part.Bounds)) { Culled++; continue; }
-            if (count > 0 && part.Run == run && part.Start == start + count)
+            // A short stretch out of view between two parts in view is drawn with them: its triangles are thrown
+            // away cheaply, a call of its own would cost more.
+            if (count > 0 && part.Run == run && part.Start >= start + count && part.Start - (start + count) <= MergeGap)
             {
-                count += part.Count;
+                count = part.Start + part.Count - start;
                 continue;
             }
             if (count > 0) AddCellRange(geometry, run, start, count, distance, ownCell);
