@@ -157,9 +157,7 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     /// <summary>A mesh wider than this (a block's ground, a park) is culled in tiles of <see cref="Tile"/>, not whole.</summary>
     private const float SplitAbove = 60f;
     private const float Tile = 50f;
-
-    private static long[] tileKeys = new long[1 << 12];
-    private static int[] tiledIndices = new int[1 << 15];
+    private static long[] tileOf = new long[1 << 12];
 
     /// <summary>
     /// Cuts one mesh's triangles, [start, end), into square tiles by where their middles lie, row by row, each tile a
@@ -170,32 +168,16 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     {
         int triangles = (end - start) / 3;
         if (triangles == 0) return;
-        Grow(ref tileKeys, triangles);
-        for (int t = 0; t < triangles; t++)
-        {
-            int i = start + t * 3;
-            var a = scratchVertices[scratchIndices[i]].Position;
-            var b = scratchVertices[scratchIndices[i + 1]].Position;
-            var c = scratchVertices[scratchIndices[i + 2]].Position;
-            long row = (long)MathF.Floor((a.Z + b.Z + c.Z) / (3f * Tile)) + (1 << 15);
-            long column = (long)MathF.Floor((a.X + b.X + c.X) / (3f * Tile)) + (1 << 15);
-            tileKeys[t] = (row << 48) | (column << 32) | (uint)t;
-        }
-        Array.Sort(tileKeys, 0, triangles);
-        Grow(ref tiledIndices, end - start);
-        for (int t = 0; t < triangles; t++)
-        {
-            int from = start + (int)(tileKeys[t] & 0xFFFFFFFF) * 3;
-            tiledIndices[t * 3] = scratchIndices[from];
-            tiledIndices[t * 3 + 1] = scratchIndices[from + 1];
-            tiledIndices[t * 3 + 2] = scratchIndices[from + 2];
-        }
-        Array.Copy(tiledIndices, 0, scratchIndices, start, end - start);
-
+        // Row and column in 15 bits each, so the key stays positive: ±16 000 tiles of room about the origin.
+        SortTriangles(start, end, static (a, b, c) =>
+            (long)(MathF.Floor((a.Z + b.Z + c.Z) / (3f * Tile)) + (1 << 14)) << 15 | (long)(MathF.Floor((a.X + b.X + c.X) / (3f * Tile)) + (1 << 14)));
+        // Kept apart: sorting each tile by height below uses the sort keys again.
+        Grow(ref tileOf, triangles);
+        for (int t = 0; t < triangles; t++) tileOf[t] = sortKeys[t] >> 32;
         int first = 0;
         for (int t = 1; t <= triangles; t++)
         {
-            if (t < triangles && tileKeys[t] >> 32 == tileKeys[first] >> 32) continue;
+            if (t < triangles && tileOf[t] == tileOf[first]) continue;
             int from = start + first * 3, to = start + t * 3;
             HighestFirst(from, to);
             var box = new Krakwell.Platform.Core.Bounds(Vector3.Zero, Vector3.Zero);
@@ -221,16 +203,23 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     /// </summary>
     private static void HighestFirst(int start, int end)
     {
+        if ((end - start) / 3 < 2) return;
+        // Height in thousandths of a unit, highest first.
+        SortTriangles(start, end, static (a, b, c) => (long)MathF.Round(-(a.Y + b.Y + c.Y) * (1000f / 3f)));
+    }
+
+    /// <summary>
+    /// Reorders the triangles [start, end) of the scratch indices by a key of their corners, smallest first, equal
+    /// keys in the order they had. Afterwards the t-th triangle's key is <c>sortKeys[t] &gt;&gt; 32</c>.
+    /// </summary>
+    private static void SortTriangles(int start, int end, Func<Microsoft.Xna.Framework.Vector3, Microsoft.Xna.Framework.Vector3, Microsoft.Xna.Framework.Vector3, long> key)
+    {
         int triangles = (end - start) / 3;
-        if (triangles < 2) return;
         Grow(ref sortKeys, triangles);
         for (int t = 0; t < triangles; t++)
         {
             int i = start + t * 3;
-            float y = scratchVertices[scratchIndices[i]].Position.Y + scratchVertices[scratchIndices[i + 1]].Position.Y + scratchVertices[scratchIndices[i + 2]].Position.Y;
-            // Height in thousandths of a unit, highest first; equal heights keep their order.
-            long height = (long)MathF.Round(-y * (1000f / 3f));
-            sortKeys[t] = (height << 32) | (uint)t;
+            sortKeys[t] = key(scratchVertices[scratchIndices[i]].Position, scratchVertices[scratchIndices[i + 1]].Position, scratchVertices[scratchIndices[i + 2]].Position) << 32 | (uint)t;
         }
         Array.Sort(sortKeys, 0, triangles);
         Grow(ref sortedIndices, end - start);
