@@ -13,10 +13,14 @@ internal sealed class BillboardDrawer : IDisposable
     public BillboardDrawer(GraphicsDevice device, GeometryArena arena)
     {
         this.arena = arena;
-        softDot = MakeSoftDot(device, 32);
+        softDot = MakeSoftDot(device, 128);
     }
 
     /// <summary>A round particle whose edge fades out, so billboards read as puffs rather than squares.</summary>
+    /// <remarks>
+    /// Large enough that a texel covers about a pixel on the biggest puff, so it is sampled nearest-first:
+    /// the same soft edge as blending four texels, for a quarter of the reads on a software rasteriser.
+    /// </remarks>
     private static Texture2D MakeSoftDot(GraphicsDevice device, int size)
     {
         var pixels = new XColor[size * size];
@@ -73,7 +77,7 @@ internal sealed class BillboardDrawer : IDisposable
             }
             bounds.extents += new Vector3(1f);
             if (!batcher.IsVisible(bounds)) continue;
-            var state = new DrawState(null, softDot, Lit: false, Blended: true, Additive: additive, DepthWrite: false);
+            var state = new DrawState(null, softDot, Lit: false, Blended: true, Additive: additive, DepthWrite: false, Nearest: true);
             batcher.AddGeometry(state, effect.renderQueue, bounds.center, v, n * 4, idx, n * 6, sortOrder);
         }
     }

@@ -295,7 +295,7 @@ internal sealed class MeshBatcher : IDisposable
         device.BlendState = s.Additive ? BlendState.Additive : s.Premultiplied ? BlendState.AlphaBlend : s.Blended ? BlendState.NonPremultiplied : BlendState.Opaque;
         device.DepthStencilState = s.DepthWrite ? DepthStencilState.Default : DepthStencilState.DepthRead;
         device.RasterizerState = s.Lit ? RasterizerState.CullCounterClockwise : RasterizerState.CullNone;
-        device.SamplerStates[0] = s.Texture != null && s.Material?.mainTexture is { smooth: false } ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        device.SamplerStates[0] = s.Texture != null && (s.Nearest || s.Material?.mainTexture is { smooth: false }) ? SamplerState.PointClamp : SamplerState.LinearClamp;
         var tint = s.Material?.color ?? Color.white;
         float gain = s.Lit ? LightHeadroom : 1f;
         effect.DiffuseColor = new XVector3(tint.r, tint.g, tint.b) * gain;
