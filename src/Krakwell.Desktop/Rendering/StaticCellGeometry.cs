@@ -180,15 +180,16 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
             if (t < triangles && tileOf[t] == tileOf[first]) continue;
             int from = start + first * 3, to = start + t * 3;
             HighestFirst(from, to);
-            var box = new Krakwell.Platform.Core.Bounds(Vector3.Zero, Vector3.Zero);
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
             for (int i = from; i < to; i++)
             {
                 var p = scratchVertices[scratchIndices[i]].Position;
                 var point = new Vector3(p.X, p.Y, p.Z);
-                if (i == from) box = new Krakwell.Platform.Core.Bounds(point, Vector3.Zero);
-                else box.Encapsulate(point);
+                lo = Vector3.Min(lo, point);
+                hi = Vector3.Max(hi, point);
             }
-            Parts.Add((box, run, from, to - from));
+            Parts.Add((Krakwell.Platform.Core.Bounds.FromMinMax(lo, hi), run, from, to - from));
             first = t;
         }
     }
