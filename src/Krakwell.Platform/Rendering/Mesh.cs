@@ -100,15 +100,19 @@ public sealed class Mesh
         return b.Build(name, color);
     }
 
-    /// <summary>An upright cylinder (axis +Y) centred on the origin: smooth sides, flat caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 16, Color? color = null, string name = "Cylinder")
+    /// <summary>An upright cylinder (axis +Y) centred on the origin: smooth sides, flat caps unless <paramref name="caps"/> is false.</summary>
+    /// <remarks>Without caps it is an open tube, for a post whose ends are always hidden (standing on the ground, topped by something wider).</remarks>
+    public static Mesh Cylinder(float radius, float height, int segments = 16, Color? color = null, string name = "Cylinder", bool caps = true)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "a cylinder needs at least 3 sides");
         var b = new Builder();
         float hy = height * 0.5f;
         b.Sides(radius, radius, -hy, hy, segments);
-        b.Cap(radius, hy, segments, up: true);
-        b.Cap(radius, -hy, segments, up: false);
+        if (caps)
+        {
+            b.Cap(radius, hy, segments, up: true);
+            b.Cap(radius, -hy, segments, up: false);
+        }
         return b.Build(name, color);
     }
 

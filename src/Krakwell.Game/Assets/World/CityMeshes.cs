@@ -11,6 +11,7 @@ internal static class CityMeshes
     private static readonly Mesh UnitBox = Mesh.Box(Vector3.One, Color.white, "UnitBox");
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 10, Color.white, "UnitCylinder");
     private static readonly Mesh UnitCone = Mesh.Cone(0.5f, 1f, 10, Color.white, "UnitCone");
+    private static readonly Mesh UnitTrunk = Mesh.Cylinder(0.5f, 1f, 6, Color.white, "UnitTrunk", caps: false);
     private static readonly Mesh UnitPlane = Mesh.Plane(1f, 1f, Color.white, "UnitPlane");
     private static readonly Mesh UnitPyramid = Mesh.Cone(0.70710677f, 1f, 4, Color.white, "UnitPyramid");
 
@@ -24,6 +25,13 @@ internal static class CityMeshes
 
     public static MeshPart Cylinder(float x, float y, float z, float diameter, float height, Color color)
         => new(UnitCylinder, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
+
+    /// <summary>
+    /// A tree's trunk: six sides and no caps. It stands on the ground and its top is always inside the crown, and
+    /// it is a few pixels across from the street camera, where six sides look as round as more.
+    /// </summary>
+    public static MeshPart Trunk(float x, float y, float z, float diameter, float height, Color color)
+        => new(UnitTrunk, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
 
     public static MeshPart Cone(float x, float y, float z, float diameter, float height, Color color)
         => new(UnitCone, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);

@@ -48,7 +48,7 @@ internal static class ParkTemplate
             if (MathF.Abs(x - c) < 5f || MathF.Abs(z - c) < 5f) continue;
             if ((x - c - 16f) * (x - c - 16f) + (z - c + 16f) * (z - c + 16f) < 160f) continue;
             float h = 4f + (float)rnd.NextDouble() * 4f;
-            parts.Add(Cylinder(x, 0f, z, 0.6f, h * 0.35f, Rgb(0x6B4B33)));
+            parts.Add(Trunk(x, 0f, z, 0.6f, h * 0.35f, Rgb(0x6B4B33)));
             parts.Add(Cone(x, h * 0.3f, z, 3f + h * 0.25f, h * 0.8f, i % 3 == 0 ? Rgb(0x4B8F3C) : Rgb(0x3A7A3A)));
         }
         foreach (var (bx, bz, yaw) in new[] { (c - 8f, c + 4f, 0f), (c + 8f, c - 4f, 0f), (c - 4f, c - 8f, 90f), (c + 4f, c + 8f, 90f) })
