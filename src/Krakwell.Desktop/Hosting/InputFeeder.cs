@@ -18,6 +18,10 @@ internal sealed class InputFeeder
     private MouseState lastMouse;
     private bool mouseFingerDown;
     private readonly Dictionary<int, int> touchFingers = new();
+
+    // Reused every frame: the panel's touches seen this time, and the fingers it no longer reports.
+    private readonly HashSet<int> seenTouches = new();
+    private readonly List<int> goneTouches = new();
     private readonly Dictionary<int, NVector2> touchPositions = new();
     private bool first = true;
     private int unseenPresses;
@@ -129,7 +133,8 @@ internal sealed class InputFeeder
         TouchCollection touches;
         try { touches = TouchPanel.GetState(); }
         catch (InvalidOperationException) { return false; }
-        var seen = new HashSet<int>();
+        var seen = seenTouches;
+        seen.Clear();
         foreach (var t in touches)
         {
             var pos = new NVector2(t.Position.X, windowHeight - t.Position.Y);
@@ -154,7 +159,10 @@ internal sealed class InputFeeder
             touchPositions[t.Id] = pos;
         }
         // A finger the panel no longer reports was taken away.
-        foreach (var id in touchFingers.Keys.Where(id => !seen.Contains(id)).ToList())
+        goneTouches.Clear();
+        foreach (var id in touchFingers.Keys)
+            if (!seen.Contains(id)) goneTouches.Add(id);
+        foreach (var id in goneTouches)
         {
             input.PointerCancel(touchFingers[id]);
             touchFingers.Remove(id);

@@ -38,6 +38,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private readonly CollectionPacer collections = new();
     private long updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt;
 
+    /// <summary>The frame's drawing moment, made into a delegate once rather than every frame.</summary>
+    private Action? drawFrame;
+
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
         this.options = options;
@@ -147,7 +150,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 
         drewThisUpdate = false;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        scene.Tick(dt, DrawFrame);
+        scene.Tick(dt, drawFrame ??= DrawFrame);
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;
         ApplyFrameSettings(force: false);

@@ -43,7 +43,7 @@ internal sealed class MeshBatcher : IDisposable
     private Matrix4x4 projection;
     private float markedDistance;
     private Color silhouetteColor;
-    private Frustum frustum;
+    private readonly Frustum frustum = new();
     private Vector3 eye;
     private SceneLighting lighting;
     private int lightingVersion;
@@ -91,7 +91,7 @@ internal sealed class MeshBatcher : IDisposable
         Submitted = 0;
         Culled = 0;
         uploaded = false;
-        frustum = new Frustum(view * projection);
+        frustum.Set(view * projection);
         eye = cameraPosition;
         if (light != lighting)
         {
@@ -373,6 +373,21 @@ internal sealed class MeshBatcher : IDisposable
         private static bool Same(in (WorldMesh? mesh, int revision, DrawState state, int queue) last, in DrawItem item)
             => item.Source != null && ReferenceEquals(last.mesh, item.Source) && last.revision == item.Revision && last.state == item.State && last.queue == item.Queue;
 
+        private readonly OrderComparer orderComparer = new();
+
+        /// <summary>Orders item indices by the items they stand for, equal ones as they were added.</summary>
+        private sealed class OrderComparer : IComparer<int>
+        {
+            public DrawItem[] Items = [];
+            public ItemComparison Compare = null!;
+
+            int IComparer<int>.Compare(int a, int b)
+            {
+                int c = Compare(Items[a], Items[b]);
+                return c != 0 ? c : a.CompareTo(b);
+            }
+        }
+
         /// <summary>Fills and uploads the buffer; returns true when it kept last frame's instead.</summary>
         public bool Build(ItemComparison compare, bool reuseWhenUnchanged)
         {
@@ -382,12 +397,9 @@ internal sealed class MeshBatcher : IDisposable
             Buffer.Clear();
             if (order.Length < count) order = new int[items.Length];
             for (int i = 0; i < count; i++) order[i] = i;
-            var all = items;
-            Array.Sort(order, 0, count, Comparer<int>.Create((a, b) =>
-            {
-                int c = compare(all[a], all[b]);
-                return c != 0 ? c : a.CompareTo(b);
-            }));
+            orderComparer.Items = items;
+            orderComparer.Compare = compare;
+            Array.Sort(order, 0, count, orderComparer);
 
             DrawRange current = default;
             bool open = false;

@@ -177,11 +177,14 @@ public sealed class SceneDrawer : IDisposable
         {
             var right = camera.transform.right;
             var up = camera.transform.up;
-            foreach (var fx in drawables.ParticleEffects)
-                if (fx.isActiveAndEnabled) billboards.AddParticles(batcher, fx, right, up);
+            // Indexed: a foreach over the read-only lists would box an enumerator every frame.
+            var effects = drawables.ParticleEffects;
+            for (int i = 0; i < effects.Count; i++)
+                if (effects[i].isActiveAndEnabled) billboards.AddParticles(batcher, effects[i], right, up);
+            var meshes = drawables.TextMeshes;
             if (texts != null)
-                foreach (var text in drawables.TextMeshes)
-                    if (text.isActiveAndEnabled) texts.Add(batcher, text);
+                for (int i = 0; i < meshes.Count; i++)
+                    if (meshes[i].isActiveAndEnabled) texts.Add(batcher, meshes[i]);
         }
         batcher.Upload();
     }

@@ -51,8 +51,18 @@ public sealed class FPSManager : Behaviour
     /// <summary>Drawn every frame, paused or not.</summary>
     protected override void Update()
     {
-        ImmediateGui.Label(scene!, LabelRect, "-" + currentTimeStep.ToString(CultureInfo.InvariantCulture));
+        float step = currentTimeStep;
+        if (step != labelStep || label == null)
+        {
+            labelStep = step;
+            label = "-" + step.ToString(CultureInfo.InvariantCulture);
+        }
+        ImmediateGui.Label(scene!, LabelRect, label);
     }
+
+    // The label's text, made again only when the step changes.
+    private float labelStep;
+    private string? label;
 
     /// <summary>One sample of the frame rate; at the end of a window, the step may change.</summary>
     public void TrackFPS()

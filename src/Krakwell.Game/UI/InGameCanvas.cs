@@ -70,6 +70,9 @@ public sealed partial class InGameCanvas : BaseCanvas
         base.Hide();
     }
 
+    private float shownScore = float.NaN;
+    private string? shownText;
+
     protected override void Update()
     {
         var game = Game;
@@ -83,7 +86,12 @@ public sealed partial class InGameCanvas : BaseCanvas
         if (tank == null || tank.IsDestroyed) return;
 
         lifeTime += Time.deltaTime;
-        scoreText.text = game.Score.ToString(CultureInfo.InvariantCulture);
+        // Written only when it changes: a new string every frame is garbage to collect.
+        if (game.Score != shownScore || !ReferenceEquals(scoreText.text, shownText))
+        {
+            shownScore = game.Score;
+            shownText = scoreText.text = shownScore.ToString(CultureInfo.InvariantCulture);
+        }
         RefreshLevelSlider();
         joyStickObject.SetActive(true);
 

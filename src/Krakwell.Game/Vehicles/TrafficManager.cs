@@ -184,7 +184,9 @@ public sealed class TrafficManager : Behaviour
         // Half the longest side all round, so the test holds for any heading.
         float r = MathF.Max(size.X, size.Z) / 2f;
         var bounds = new Bounds(point + new Vector3(0f, size.Y / 2f, 0f), new Vector3(2f * r, size.Y, 2f * r));
-        return Camera.TestPlanesAABB(camera.FrustumPlanes(), bounds);
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.FrustumPlanes(planes);
+        return Camera.TestPlanesAABB(planes, bounds);
     }
 
     /// <summary>From waypoint <paramref name="currentIndex"/> of a route to the next one, wrapping after the last.</summary>

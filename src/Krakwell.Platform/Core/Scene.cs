@@ -466,7 +466,12 @@ public sealed partial class Scene
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-        => AllObjects(includeInactive).SelectMany(g => g.GetComponents<T>()).ToArray();
+    {
+        // Into one list: asking each object for its own array would make garbage of every object in the scene.
+        var found = new List<T>();
+        foreach (var go in AllObjects(includeInactive)) go.CollectComponents(found);
+        return found.ToArray();
+    }
 
     // ---- creation from templates ----
 

@@ -31,6 +31,10 @@ public sealed class InputState : ISceneModule
     private readonly Dictionary<string, float> smoothAxes = new();
     private readonly Dictionary<string, float> virtualAxes = new();
     private Touch[] touchArray = Array.Empty<Touch>();
+
+    // Reused by every frame's event pass (under the gate).
+    private readonly List<Event> waitingScratch = new();
+    private readonly HashSet<(Kind, int, KeyCode)> blockedScratch = new();
     private Vector2 wheel;
     private GamePadInput pad;
     private GamePadInput padPending;
@@ -208,7 +212,7 @@ public sealed class InputState : ISceneModule
     /// <summary>Rolls phases over and applies what was injected since the last frame.</summary>
     public void BeginFrame(float unscaledDelta)
     {
-        touchList.RemoveAll(t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        touchList.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
         foreach (var t in touchList)
         {
             t.phase = TouchPhase.Stationary;
@@ -224,8 +228,10 @@ public sealed class InputState : ISceneModule
         {
             // An event that must wait holds back every later event of the same finger, key or button, so each
             // one's order is kept; the others go ahead.
-            var waiting = new List<Event>();
-            var blocked = new HashSet<(Kind, int, KeyCode)>();
+            var waiting = waitingScratch;
+            var blocked = blockedScratch;
+            waiting.Clear();
+            blocked.Clear();
             foreach (var e in pending)
             {
                 var who = Who(e);
@@ -240,7 +246,13 @@ public sealed class InputState : ISceneModule
             ApplyGamePad(padPending);
         }
 
-        touchArray = touchList.Select(t => new Touch(t.id, t.phase, t.position, t.delta, t.press)).ToArray();
+        // A new array whenever there are touches: a caller may still hold last frame's.
+        touchArray = touchList.Count == 0 ? [] : new Touch[touchList.Count];
+        for (int i = 0; i < touchArray.Length; i++)
+        {
+            var t = touchList[i];
+            touchArray[i] = new Touch(t.id, t.phase, t.position, t.delta, t.press);
+        }
         Smooth("Horizontal", unscaledDelta);
         Smooth("Vertical", unscaledDelta);
     }

@@ -120,24 +120,35 @@ public sealed class Camera : Behaviour
     /// <summary>The six planes of the view frustum (normals point inwards): left, right, bottom, top, near, far.</summary>
     public Plane[] FrustumPlanes()
     {
+        var planes = new Plane[6];
+        FrustumPlanes(planes);
+        return planes;
+    }
+
+    /// <summary>The six planes of <see cref="FrustumPlanes()"/> into <paramref name="planes"/>, which holds at least six.</summary>
+    public void FrustumPlanes(Span<Plane> planes)
+    {
         var m = viewProjectionMatrix;
         // Rows of the column-vector form are the columns of this row-vector matrix.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new[]
-        {
-            MakePlane(c4 + c1), MakePlane(c4 - c1),
-            MakePlane(c4 + c2), MakePlane(c4 - c2),
-            MakePlane(c3), MakePlane(c4 - c3),
-        };
+        planes[0] = MakePlane(c4 + c1);
+        planes[1] = MakePlane(c4 - c1);
+        planes[2] = MakePlane(c4 + c2);
+        planes[3] = MakePlane(c4 - c2);
+        planes[4] = MakePlane(c3);
+        planes[5] = MakePlane(c4 - c3);
     }
 
     private static Plane MakePlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
     /// <summary>Whether a box is at least partly inside the frustum planes.</summary>
-    public static bool TestPlanesAABB(Plane[] planes, Bounds b)
+    public static bool TestPlanesAABB(Plane[] planes, Bounds b) => TestPlanesAABB(planes.AsSpan(), b);
+
+    /// <inheritdoc cref="TestPlanesAABB(Plane[], Bounds)"/>
+    public static bool TestPlanesAABB(ReadOnlySpan<Plane> planes, Bounds b)
     {
         var c = b.center; var e = b.extents;
         foreach (var p in planes)

@@ -26,13 +26,16 @@ public sealed class Visibility : ISceneModule
 
     public void OnLateFrame() => Run();
 
+    private readonly System.Numerics.Plane[] framePlanes = new System.Numerics.Plane[6];
+
     /// <summary>Tests every renderer now and sends the changes: loose renderers one by one, static ones cell by cell.</summary>
     public void Run()
     {
         var cells = scene.Cells;
         cells.Refresh();
         var camera = scene.MainCamera;
-        var planes = camera?.FrustumPlanes();
+        var planes = camera != null ? framePlanes : null;
+        camera?.FrustumPlanes(framePlanes);
         changes.Clear();
 
         var list = cells.Loose;
@@ -47,8 +50,10 @@ public sealed class Visibility : ISceneModule
             if (visible != r.isVisible) changes.Add((r, visible));
         }
 
-        foreach (var cell in cells.Cells)
+        var all = cells.Cells;
+        for (int c = 0; c < all.Count; c++)
         {
+            var cell = all[c];
             if (cell.Count == 0) continue;
             // Every member's box lies inside the cell's: a cell wholly outside a plane has every member outside it too.
             bool cellInView = planes != null && Camera.TestPlanesAABB(planes, cell.bounds);

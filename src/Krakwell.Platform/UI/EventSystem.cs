@@ -66,23 +66,34 @@ public sealed class EventSystem : ISceneModule
     // ---- queries ----
 
     /// <summary>The switched-on root canvases, bottom first.</summary>
-    public List<Canvas> CanvasesInDrawOrder()
+    /// <remarks>One list, filled anew by every call: read it before asking again.</remarks>
+    public IReadOnlyList<Canvas> CanvasesInDrawOrder()
     {
-        var list = new List<(Canvas c, int[] path, int reg)>();
+        drawOrder.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsDestroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            list.Add((c, HierarchyPath(c.transform), i));
+            drawOrder.Add(c);
         }
-        list.Sort((a, b) =>
+        // Insertion sort: a handful of canvases, mostly in order already, and stable (equals keep their registration order).
+        for (int i = 1; i < drawOrder.Count; i++)
         {
-            int d = a.c.sortingOrder.CompareTo(b.c.sortingOrder);
-            if (d != 0) return d;
-            d = ComparePaths(a.path, b.path);
-            return d != 0 ? d : a.reg.CompareTo(b.reg);
-        });
-        return list.Select(x => x.c).ToList();
+            var c = drawOrder[i];
+            int j = i - 1;
+            for (; j >= 0 && CompareDrawOrder(drawOrder[j], c) > 0; j--) drawOrder[j + 1] = drawOrder[j];
+            drawOrder[j + 1] = c;
+        }
+        return drawOrder;
+    }
+
+    private readonly List<Canvas> drawOrder = new();
+
+    /// <summary>By sorting order, then by place in the hierarchy (a parent before its children, siblings in order).</summary>
+    private static int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        int d = a.sortingOrder.CompareTo(b.sortingOrder);
+        return d != 0 ? d : CompareHierarchy(a.transform, b.transform);
     }
 
     /// <summary>The topmost element that catches touches at a screen point (pixels from the bottom-left), or null.</summary>
@@ -161,9 +172,18 @@ public sealed class EventSystem : ISceneModule
 
     // ---- the frame ----
 
+    // Reused by every frame: copies to walk while what they copy may change, and the fingers seen and gone.
+    private readonly List<Canvas> frameCanvases = new();
+    private readonly List<Selectable> frameSelectables = new();
+    private readonly HashSet<int> seenScratch = new();
+    private readonly List<int> goneScratch = new();
+
     void ISceneModule.OnBeginFrame()
     {
-        foreach (var c in canvases.ToArray())
+        // Over a copy: applying a scaler may switch canvases on or off.
+        frameCanvases.Clear();
+        frameCanvases.AddRange(canvases);
+        foreach (var c in frameCanvases)
         {
             if (!c.IsDestroyed && c.isActiveAndEnabled) c.GetComponent<CanvasScaler>()?.Apply();
         }
@@ -175,7 +195,9 @@ public sealed class EventSystem : ISceneModule
     {
         GameObject? hover = null;
         if (input.touchCount == 0) hover = Raycast(input.mousePosition)?.gameObject;
-        foreach (var s in selectables.ToArray())
+        frameSelectables.Clear();
+        frameSelectables.AddRange(selectables);
+        foreach (var s in frameSelectables)
         {
             if (s.IsDestroyed) continue;
             bool inside = false;
@@ -201,7 +223,8 @@ public sealed class EventSystem : ISceneModule
 
     private void ProcessPointers()
     {
-        var seen = new HashSet<int>();
+        var seen = seenScratch;
+        seen.Clear();
         foreach (var touch in input.touches)
         {
             // A gamepad aims its fire touch at the ground; it never presses what the UI shows there.
@@ -228,10 +251,10 @@ public sealed class EventSystem : ISceneModule
                     break;
             }
         }
-        foreach (var id in pointers.Keys.ToArray())
-        {
-            if (!seen.Contains(id)) Release(id, pointers[id], false);
-        }
+        goneScratch.Clear();
+        foreach (var id in pointers.Keys)
+            if (!seen.Contains(id)) goneScratch.Add(id);
+        foreach (var id in goneScratch) Release(id, pointers[id], false);
     }
 
     private void Press(Touch touch)
@@ -321,21 +344,32 @@ public sealed class EventSystem : ISceneModule
         }
     }
 
-    private static int[] HierarchyPath(Transform t)
+    /// <summary>
+    /// Which of two transforms comes first walking the hierarchy depth first: the one whose path of sibling indices
+    /// from the root is the smaller, an ancestor before what lies under it.
+    /// </summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (var x = t; x != null; x = x.parent) path.Add(x.GetSiblingIndex());
-        path.Reverse();
-        return path.ToArray();
+        if (ReferenceEquals(a, b)) return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db) { x = x.parent!; da--; }
+        while (db > da) { y = y.parent!; db--; }
+        // One lies under the other: the ancestor is the shorter path.
+        if (ReferenceEquals(x, y)) return Depth(a).CompareTo(Depth(b));
+        while (!ReferenceEquals(x.parent, y.parent))
+        {
+            x = x.parent!;
+            y = y.parent!;
+        }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    private static int Depth(Transform t)
     {
-        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
-        {
-            int d = a[i].CompareTo(b[i]);
-            if (d != 0) return d;
-        }
-        return a.Length.CompareTo(b.Length);
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 }

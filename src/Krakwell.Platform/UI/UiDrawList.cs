@@ -10,8 +10,10 @@ public static class UiDrawList
     /// <summary>Lays out every switched-on canvas, bottom first, into what the host draws this frame.</summary>
     public static void Build(Scene scene, List<UiDrawItem> items)
     {
-        foreach (var c in EventSystem.For(scene).CanvasesInDrawOrder())
+        var canvases = EventSystem.For(scene).CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             DrawNode(c.transform, c.RootFrame(), 1f, null, items);
         }
     }
