@@ -126,9 +126,12 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The six planes of <see cref="FrustumPlanes()"/> into <paramref name="planes"/>, which holds at least six.</summary>
-    public void FrustumPlanes(Span<Plane> planes)
+    public void FrustumPlanes(Span<Plane> planes) => FrustumPlanes(viewProjectionMatrix, planes);
+
+    /// <summary>The six planes of a view-projection (row vectors, depth 0…1) into <paramref name="planes"/>, in the order above.</summary>
+    public static void FrustumPlanes(Matrix4x4 viewProjection, Span<Plane> planes)
     {
-        var m = viewProjectionMatrix;
+        var m = viewProjection;
         // Rows of the column-vector form are the columns of this row-vector matrix.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
