@@ -96,6 +96,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             previousSplit = game.LastSplit;
             return;
         }
+        if (gm != null && BetweenLevels(gm, tank, frame)) return;
         Times.Add(frame.Seconds * 1000.0);
         frames++;
         cellBuilds += game.Drawer!.CellsBuilt;
@@ -128,14 +129,66 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         }
         if (clock.Elapsed.TotalSeconds >= seconds)
         {
-            CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
+            CpuPerFrame = (cpuBefore + Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}");
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}{(runsEnded > 0 ? $", {runsEnded} runs ended and started again ({betweenFrames} frames between them not counted, the longest {betweenWorst:0.0} ms)" : "")}");
             Notes.Add($"{name}: {SplitSummary()}");
             // The world held still, the same frame drawn from the static cells and then renderer by renderer.
             Scene.Time.timeScale = 0f;
             comparing = 0;
         }
+    }
+
+    private bool between;
+    private int runsEnded;
+    private int betweenFrames;
+    private double betweenWorst;
+    private readonly Stopwatch buttonWait = new();
+    private TimeSpan cpuBefore;
+
+    /// <summary>
+    /// When a run ends while measuring (the level's clock ran out, or the tank was lost), what follows is not play:
+    /// the level's screen, the home screen and the next starting grid. Its frames are counted apart and the clock
+    /// stands still; the script goes on as a player would (continue, then play) and measures again once the next
+    /// run has settled. True while between runs.
+    /// </summary>
+    private bool BetweenLevels(GameManager gm, PlayerManager? tank, FrameReport frame)
+    {
+        if (gm.play && tank != null && !tank.IsDestroyed)
+        {
+            if (!between) return false;
+            if (settleFrames++ < 60) return true;
+            between = false;
+            clock.Start();
+            cpuAtStart = Child.ProcessorTime();
+            startKey = gm.groundManager.activeGround?.Key;
+            previousSplit = game.LastSplit;
+            return true;
+        }
+        if (!between)
+        {
+            between = true;
+            runsEnded++;
+            clock.Stop();
+            cpuBefore += Child.ProcessorTime() - cpuAtStart;
+            settleFrames = 0;
+            var input = InputState.For(Scene);
+            if (firing) input.PointerUp(FireFinger, Vector2.Zero);
+            firing = false;
+            foreach (var k in new[] { KeyCode.UpArrow, KeyCode.LeftArrow }) Hold(input, k, false);
+        }
+        betweenFrames++;
+        betweenWorst = Math.Max(betweenWorst, frame.Seconds * 1000.0);
+        if (buttonWait.IsRunning && buttonWait.Elapsed.TotalSeconds < 3) return true;
+        // Each once; again only if nothing came of it in 3 s (a press while a screen's buttons are still locked does
+        // nothing), and only on the screen that shows: a run takes a second to start after Play.
+        var screens = gm.canvasManager;
+        if (screens.LevelCompletedCanvas.gameObject.activeSelf) screens.LevelCompletedCanvas.ContinueButton_Click();
+        else if (screens.GameOverCanvas.gameObject.activeSelf) screens.GameOverCanvas.ReplayButton_Click();
+        else if (screens.HomeCanvas.gameObject.activeSelf && !gm.play && tank == null && !gm.groundManager.groundChangeInProgress) screens.HomeCanvas.PlayButton_Click();
+        else return true;
+        buttonWait.Restart();
+        return true;
     }
 
     /// <summary>Holds the fire finger on the ground beside the road ahead of the tank, switching sides every two seconds.</summary>
