@@ -9,10 +9,15 @@ namespace Krakwell.Desktop.Hosting;
 public sealed class CollectionPacer
 {
     /// <summary>Bytes allocated between two collections of the youngest generation.</summary>
-    public const long Budget = 2L << 20;
+    /// <remarks>
+    /// A megabyte: with little garbage made a frame, a third or more of what a collection finds is the city built
+    /// ahead, which it copies; measured over 40 s of firing, the longest pauses went from 10–14 ms (two megabytes)
+    /// to 5–6 ms, for a tenth to a fifth more time collecting in all.
+    /// </remarks>
+    public const long Budget = 1L << 20;
 
     /// <summary>Bytes moved on into the middle generation before that one is collected too.</summary>
-    public const long MiddleBudget = 2L << 20;
+    public const long MiddleBudget = 1L << 20;
 
     private long promotedSinceMiddle;
 
