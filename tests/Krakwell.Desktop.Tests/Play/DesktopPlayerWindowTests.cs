@@ -100,6 +100,17 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     private static float Brightness((byte r, byte g, byte b) p) => (p.r + p.g + p.b) / 3f;
 
     /// <summary>Pixels of the laser's red along the near part of the line from the tank (the view's centre) to <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Beam-coloured pixels on the line to <paramref name="target"/>, the fewer of two pictures 0.4 s apart: a held
+    /// beam stays where it is, while a red car driving across the line (the traffic runs on) is gone in one of them.
+    /// </summary>
+    private int NoBeamTwice(DesktopProcess game, string window, Vector2 target)
+    {
+        int first = BeamPixels(Grab(game, window), target);
+        Thread.Sleep(400);
+        return Math.Min(first, BeamPixels(Grab(game, window), target));
+    }
+
     private static int BeamPixels(PngImage img, Vector2 target)
     {
         var from = GameView.Centre(img.Width, img.Height);
@@ -153,7 +164,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         int beamMovedThere = BeamPixels(moved, other), beamLeftHere = BeamPixels(moved, target);
         Xdo(game, "mouseup", "1");
         Thread.Sleep(600);
-        int beamLetGo = BeamPixels(Grab(game, window), target);
+        int beamLetGo = NoBeamTwice(game, window, target);
 
         // A first push on the stick: the hint over it for a player who has never driven goes away.
         MoveTo(game, window, ring);
@@ -189,7 +200,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         }
         Thread.Sleep(1000);
         var dragged = Grab(game, window);
-        int beamDragged = BeamPixels(dragged, target);
+        int beamDragged = Math.Min(BeamPixels(dragged, target), NoBeamTwice(game, window, target));
         var rim = ring + Vector2.Normalize(target - ring) * half * 0.7f;
         knobs.Add((rim, FindKnob(dragged, ring, 0.75f * half, knob)));
         Xdo(game, "mouseup", "1");
