@@ -351,13 +351,13 @@ public sealed class EventSystem : ISceneModule
     private static int CompareHierarchy(Transform a, Transform b)
     {
         if (ReferenceEquals(a, b)) return 0;
-        int da = Depth(a), db = Depth(b);
+        int depthA = Depth(a), depthB = Depth(b);
         var x = a;
         var y = b;
-        while (da > db) { x = x.parent!; da--; }
-        while (db > da) { y = y.parent!; db--; }
+        for (int d = depthA; d > depthB; d--) x = x.parent!;
+        for (int d = depthB; d > depthA; d--) y = y.parent!;
         // One lies under the other: the ancestor is the shorter path.
-        if (ReferenceEquals(x, y)) return Depth(a).CompareTo(Depth(b));
+        if (ReferenceEquals(x, y)) return depthA.CompareTo(depthB);
         while (!ReferenceEquals(x.parent, y.parent))
         {
             x = x.parent!;
