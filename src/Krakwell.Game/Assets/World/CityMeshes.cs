@@ -24,17 +24,21 @@ internal static class CityMeshes
             * Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(x, y, z), color);
 
     public static MeshPart Cylinder(float x, float y, float z, float diameter, float height, Color color)
-        => new(UnitCylinder, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
+        => Upright(UnitCylinder, x, y, z, diameter, height, color);
 
     /// <summary>
     /// A tree's trunk: six sides and no caps. It stands on the ground and its top is always inside the crown, and
     /// it is a few pixels across from the street camera, where six sides look as round as more.
     /// </summary>
     public static MeshPart Trunk(float x, float y, float z, float diameter, float height, Color color)
-        => new(UnitTrunk, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
+        => Upright(UnitTrunk, x, y, z, diameter, height, color);
 
     public static MeshPart Cone(float x, float y, float z, float diameter, float height, Color color)
-        => new(UnitCone, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
+        => Upright(UnitCone, x, y, z, diameter, height, color);
+
+    /// <summary>A round unit mesh scaled to <paramref name="diameter"/> and <paramref name="height"/>, standing at (x, y, z).</summary>
+    private static MeshPart Upright(Mesh unit, float x, float y, float z, float diameter, float height, Color color)
+        => new(unit, Matrix4x4.CreateScale(diameter, height, diameter) * Matrix4x4.CreateTranslation(x, y + height * 0.5f, z), color);
 
     /// <summary>A four-sided roof over a square of side <paramref name="side"/>, its edges along the axes.</summary>
     public static MeshPart Pyramid(float x, float y, float z, float side, float height, Color color)
