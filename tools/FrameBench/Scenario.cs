@@ -157,7 +157,11 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         if (gm.play && tank != null && !tank.IsDestroyed)
         {
             if (!between) return false;
-            if (settleFrames++ < 60) return true;
+            if (settleFrames++ < 60)
+            {
+                CountBetween(frame);
+                return true;
+            }
             between = false;
             clock.Start();
             cpuAtStart = Child.ProcessorTime();
@@ -177,8 +181,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
             firing = false;
             foreach (var k in new[] { KeyCode.UpArrow, KeyCode.LeftArrow }) Hold(input, k, false);
         }
-        betweenFrames++;
-        betweenWorst = Math.Max(betweenWorst, frame.Seconds * 1000.0);
+        CountBetween(frame);
         if (buttonWait.IsRunning && buttonWait.Elapsed.TotalSeconds < 3) return true;
         // Each once; again only if nothing came of it in 3 s (a press while a screen's buttons are still locked does
         // nothing), and only on the screen that shows: a run takes a second to start after Play.
@@ -189,6 +192,12 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         else return true;
         buttonWait.Restart();
         return true;
+    }
+
+    private void CountBetween(FrameReport frame)
+    {
+        betweenFrames++;
+        betweenWorst = Math.Max(betweenWorst, frame.Seconds * 1000.0);
     }
 
     /// <summary>Holds the fire finger on the ground beside the road ahead of the tank, switching sides every two seconds.</summary>
