@@ -30,10 +30,19 @@ public static class SilhouetteTestScene
     /// <summary>The same scene with nothing marked static: drawn renderer by renderer, for comparing pictures.</summary>
     public const string LooseName = Name + "Loose";
 
+    /// <summary>The same scene with the unmarked tank creeping along behind its building, a step a frame, under a still camera.</summary>
+    public const string CreepingName = Name + "Creeping";
+
     public static void Register()
     {
         SceneCatalog.Register(Name, () => Build(staticCity: true));
         SceneCatalog.Register(LooseName, () => Build(staticCity: false));
+        SceneCatalog.Register(CreepingName, () =>
+        {
+            var scene = Build(staticCity: true, CreepingName);
+            scene.Find("Tank hidden-plain")!.AddComponent<Creep>();
+            return scene;
+        });
     }
 
     /// <summary>A 400 × 400 floor of 20 × 20 squares in two greys: wide enough to be drawn in tiles, each square its own.</summary>
@@ -48,9 +57,9 @@ public static class SilhouetteTestScene
         return Mesh.Merge(parts, "Checkerboard");
     }
 
-    public static Scene Build(bool staticCity)
+    public static Scene Build(bool staticCity, string? sceneName = null)
     {
-        var scene = new Scene(staticCity ? Name : LooseName);
+        var scene = new Scene(sceneName ?? (staticCity ? Name : LooseName));
         RenderSettings.Of(scene).ambientLight = new Color(0.42f, 0.42f, 0.46f);
         var sun = scene.CreateObject("Sun");
         sun.transform.rotation = MathUtil.Euler(50f, 30f, 0f);
@@ -118,4 +127,10 @@ public sealed class SilhouetteProbe : Behaviour
             Log.Line(string.Create(CultureInfo.InvariantCulture, $"Probe tank {name} at {p.X:0},{h - p.Y:0}"));
         }
     }
+}
+
+/// <summary>Moves its object a fixed step each frame, so that frame N finds it in the same place in every run.</summary>
+public sealed class Creep : Behaviour
+{
+    protected override void Update() => transform.position += new Vector3(-0.4f, 0f, 0.25f);
 }

@@ -125,7 +125,13 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         fonts = FontLoader.Load();
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular) { Shake = viewShake, FlushAfterTriangles = SoftwareRasterizer(DescribeRenderer()) ? 2000 : 0 };
+        bool software = SoftwareRasterizer(DescribeRenderer());
+        drawer = new SceneDrawer(GraphicsDevice, fonts.Regular)
+        {
+            Shake = viewShake,
+            FlushAfterTriangles = software ? 2000 : 0,
+            KeepStillView = software && !options.NoStillCopy,
+        };
     }
 
     protected override void Update(GameTime gameTime)

@@ -40,7 +40,11 @@ internal sealed class MeshBatcher : IDisposable
     private readonly Layer marked;
     private readonly List<(StaticCellGeometry geometry, DrawRange range, float distance, bool ownCell)> cellRanges = new();
     private readonly List<DrawEntry> drawOrder = new();
+    private Matrix4x4 view;
     private Matrix4x4 projection;
+    private Matrix4x4 lastView, lastProjection;
+    private int lastLightingVersion = -1;
+    private readonly List<(StaticCellGeometry geometry, int builds, int start, int count, bool ownCell, Color tint)> lastCells = new();
     private float markedDistance;
     private Color silhouetteColor;
     private readonly Frustum frustum = new();
@@ -75,6 +79,18 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Whether the last <see cref="Upload"/> could keep the opaque meshes' buffer as it was.</summary>
     public bool ReusedStillBuffer { get; private set; }
 
+    /// <summary>Which of the uploaded ranges a <see cref="Draw"/> draws: all, only the static cells', or all but theirs.</summary>
+    public enum CellPass { All, CellsOnly, WithoutCells }
+
+    /// <summary>Whether this frame's static cells are some, and would draw exactly what they drew last frame: same view, light, cells and tints.</summary>
+    public bool CellsAsLastFrame { get; private set; }
+
+    /// <summary>
+    /// Whether the static cells may be drawn before everything else of the frame with the same picture: all that
+    /// would come before them is opaque and writes depth, so the depth test sorts it out in any order.
+    /// </summary>
+    public bool CellsMayGoFirst { get; private set; }
+
     /// <summary>Starts a camera's frame: its matrices (platform convention: left-handed, +Z forward), position and the scene's light.</summary>
     public void Begin(Matrix4x4 view, Matrix4x4 projection, Vector3 cameraPosition, SceneLighting light)
     {
@@ -84,6 +100,7 @@ internal sealed class MeshBatcher : IDisposable
         cellRanges.Clear();
         CellTriangles = 0;
         markedDistance = float.MaxValue;
+        this.view = view;
         this.projection = projection;
         stateIds.Clear();
         drawOrder.Clear();
@@ -234,7 +251,42 @@ internal sealed class MeshBatcher : IDisposable
             return c != 0 ? c : a.Seq.CompareTo(b.Seq);
         });
         uploaded = true;
+        CompareCellsWithLastFrame();
     }
+
+    private void CompareCellsWithLastFrame()
+    {
+        bool same = cellRanges.Count > 0 && view == lastView && projection == lastProjection && lightingVersion == lastLightingVersion
+            && cellRanges.Count == lastCells.Count;
+        for (int i = 0; same && i < cellRanges.Count; i++)
+        {
+            var (geometry, range, _, ownCell) = cellRanges[i];
+            var last = lastCells[i];
+            same = ReferenceEquals(last.geometry, geometry) && last.builds == geometry.Builds && last.start == range.Start
+                && last.count == range.Count && last.ownCell == ownCell && last.tint == Tint(range.State);
+        }
+        CellsAsLastFrame = same;
+        if (!same)
+        {
+            lastCells.Clear();
+            foreach (var (geometry, range, _, ownCell) in cellRanges)
+                lastCells.Add((geometry, geometry.Builds, range.Start, range.Count, ownCell, Tint(range.State)));
+            (lastView, lastProjection, lastLightingVersion) = (view, projection, lightingVersion);
+        }
+
+        int lastCell = -1;
+        for (int i = 0; i < drawOrder.Count; i++)
+            if (drawOrder[i].Group is Group.Cells or Group.Floors) lastCell = i;
+        bool first = true;
+        for (int i = 0; first && i < lastCell; i++)
+        {
+            var e = drawOrder[i];
+            first = e.Group is Group.Cells or Group.Floors || e.Group == Group.Gathered && !e.Range.State.Blended && e.Range.State.DepthWrite;
+        }
+        CellsMayGoFirst = first;
+    }
+
+    private static Color Tint(in DrawState state) => state.Material?.color ?? Color.white;
 
     private static long Key(in DrawRange r) => (long)r.Queue * 2 + (r.State.Blended ? 1 : 0);
 
@@ -264,8 +316,8 @@ internal sealed class MeshBatcher : IDisposable
         return false;
     }
 
-    /// <summary>Draws the uploaded ranges whose render queue lies in [<paramref name="minQueue"/>, <paramref name="maxQueue"/>).</summary>
-    public void Draw(int minQueue, int maxQueue)
+    /// <summary>Draws the uploaded ranges whose render queue lies in [<paramref name="minQueue"/>, <paramref name="maxQueue"/>), those of <paramref name="pass"/>.</summary>
+    public void Draw(int minQueue, int maxQueue, CellPass pass = CellPass.All)
     {
         if (!uploaded || drawOrder.Count == 0) return;
         IDrawSource? bound = null;
@@ -273,9 +325,11 @@ internal sealed class MeshBatcher : IDisposable
         {
             var range = entry.Range;
             if (range.Queue < minQueue || range.Queue >= maxQueue) continue;
+            bool cell = entry.Group is Group.Cells or Group.Floors;
+            if (pass == CellPass.CellsOnly && !cell || pass == CellPass.WithoutCells && cell) continue;
             if (bound != entry.Source) { entry.Source.Bind(); bound = entry.Source; }
-            var pass = entry.Group == Group.Silhouettes ? ApplySilhouette() : Apply(range.State);
-            foreach (var p in pass.CurrentTechnique.Passes)
+            var effectUsed = entry.Group == Group.Silhouettes ? ApplySilhouette() : Apply(range.State);
+            foreach (var p in effectUsed.CurrentTechnique.Passes)
             {
                 p.Apply();
                 entry.Source.Draw(range.Start, range.Count);

@@ -58,6 +58,19 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     public int FlushAfterTriangles { get; set; }
 
+    /// <summary>
+    /// Whether the main camera's static cells are kept off-screen while the view stands still and copied in, instead
+    /// of drawn, on the frames after (see <see cref="StillViewCopy"/>). Worth it on a software rasteriser.
+    /// </summary>
+    public bool KeepStillView { get; set; }
+
+    /// <summary>Whether the last frame's static cells were copied in from the still view rather than drawn.</summary>
+    public bool StillViewCopied { get; private set; }
+
+    private readonly StillViewCopy stillView = new();
+    private Viewport stillViewport;
+    private Color stillBackground;
+
     /// <summary>The shake added to the main camera's view, when the desktop vibrates.</summary>
     public ViewShake? Shake { get; set; }
 
@@ -72,10 +85,14 @@ public sealed class SceneDrawer : IDisposable
         CellsDrawn = 0;
         CellsBuilt = 0;
         TrianglesDrawn = 0;
+        StillViewCopied = false;
         var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Viewport = full;
         var main = scene.MainCamera;
-        device.Clear((main?.backgroundColor ?? Color.black).ToXna());
+        var background = main?.backgroundColor ?? Color.black;
+        // The main camera may start its frame from the still view's copy, which covers its part of the window.
+        bool clearLater = KeepStillView && stillView.Usable && main != null && main.isActiveAndEnabled;
+        if (!clearLater) device.Clear(background.ToXna());
         if (main == null) return;
 
         var lighting = Lighting(scene);
@@ -94,7 +111,8 @@ public sealed class SceneDrawer : IDisposable
             if (camera != main) device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Black, 1f, 0);
             Build(scene, camera, batcher, lighting);
             batcher.FlushAfterTriangles = FlushAfterTriangles;
-            batcher.Draw(int.MinValue, RenderQueue.OverUi);
+            if (camera == main && clearLater) DrawMain(batcher, viewport, full, background);
+            else batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
             if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
             DrawCalls += batcher.DrawCalls;
@@ -113,6 +131,44 @@ public sealed class SceneDrawer : IDisposable
             ForgetGoneCells(scene);
         }
     }
+
+    /// <summary>
+    /// The main camera's view below the over-the-UI queues, its window area not yet cleared. While the view and
+    /// its static cells stay as they were last frame, the cells are drawn once into the still view, and each frame
+    /// starts from a copy of it; everything else is drawn over the copy.
+    /// </summary>
+    private void DrawMain(MeshBatcher batcher, Viewport viewport, Viewport full, Color background)
+    {
+        bool still = batcher.CellsAsLastFrame && batcher.CellsMayGoFirst && SameViewport(viewport, stillViewport) && background == stillBackground;
+        stillViewport = viewport;
+        stillBackground = background;
+        if (!still) stillView.Invalidate();
+        else if (!stillView.Valid && stillView.BeginCapture(full.Width, full.Height))
+        {
+            // The whole window as its clear leaves it, so that the copy stands for the clear as well.
+            ClearWindow(full, viewport, background);
+            batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.CellsOnly);
+            stillView.EndCapture();
+        }
+        if (!still || !stillView.CopyTo(full.Width, full.Height))
+        {
+            ClearWindow(full, viewport, background);
+            batcher.Draw(int.MinValue, RenderQueue.OverUi);
+            return;
+        }
+        batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.WithoutCells);
+        StillViewCopied = true;
+    }
+
+    /// <summary>Clears the whole window and sets the camera's <paramref name="viewport"/> again.</summary>
+    private void ClearWindow(Viewport full, Viewport viewport, Color background)
+    {
+        device.Viewport = full;
+        device.Clear(background.ToXna());
+        device.Viewport = viewport;
+    }
+
+    private static bool SameViewport(Viewport a, Viewport b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     /// <summary>Draws the queues from <see cref="RenderQueue.OverUi"/> up on top of what is there, the UI included.</summary>
     public void DrawOverUi()
@@ -252,6 +308,7 @@ public sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        stillView.Dispose();
         foreach (var b in batchers.Values) b.Dispose();
         batchers.Clear();
         foreach (var g in cellGeometry.Values.Concat(otherCameraCellGeometry.Values)) g.Dispose();

@@ -59,17 +59,7 @@ public sealed partial class SilhouetteWindowTests
                 using var game = DesktopProcess.StartTestHead(["--scene", scene, "--frames", "20", "--screenshot", shot]);
                 Assert.Equal(0, game.WaitForExit(Patience));
             }
-            var a = PngImage.Load(cells);
-            var b = PngImage.Load(loose);
-            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            int differ = 0;
-            for (int y = 0; y < a.Height; y++)
-                for (int x = 0; x < a.Width; x++)
-                {
-                    var (r1, g1, b1) = a[x, y];
-                    var (r2, g2, b2) = b[x, y];
-                    if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 6) differ++;
-                }
+            int differ = DifferingPixels(PngImage.Load(cells), PngImage.Load(loose));
             Assert.True(differ == 0, $"{differ} pixels differ between the city drawn from its cells and drawn renderer by renderer");
         }
         finally
@@ -77,6 +67,49 @@ public sealed partial class SilhouetteWindowTests
             File.Delete(cells);
             File.Delete(loose);
         }
+    }
+
+    [WindowFact]
+    public void Under_a_still_camera_the_city_copied_in_looks_as_it_does_drawn_afresh_with_a_tank_moving_behind_a_building()
+    {
+        var copied = Path.Combine(Path.GetTempPath(), $"krakwell-copied-{Guid.NewGuid():N}.png");
+        var fresh = Path.Combine(Path.GetTempPath(), $"krakwell-fresh-{Guid.NewGuid():N}.png");
+        try
+        {
+            var logs = new List<string[]>();
+            foreach (var (shot, extra) in new[] { (copied, Array.Empty<string>()), (fresh, new[] { "--no-still-copy" }) })
+            {
+                using var game = DesktopProcess.StartTestHead(["--scene", "SilhouetteTestCreeping", "--frames", "20", "--screenshot", shot, .. extra]);
+                Assert.Equal(0, game.WaitForExit(Patience));
+                logs.Add([.. game.Lines]);
+            }
+            // Only worth doing, and so only done, on a software rasteriser: elsewhere both pictures are drawn afresh.
+            bool software = logs[0].Any(l => l.StartsWith("Krakwell window", StringComparison.Ordinal) && KrakwellGame.SoftwareRasterizer(l));
+            if (software) Assert.Contains(logs[0], l => l.StartsWith("Still view kept off-screen", StringComparison.Ordinal));
+            Assert.DoesNotContain(logs[1], l => l.StartsWith("Still view kept off-screen", StringComparison.Ordinal));
+            int differ = DifferingPixels(PngImage.Load(copied), PngImage.Load(fresh));
+            Assert.True(differ == 0, $"{differ} pixels differ between the frame begun from the still city's copy and the frame drawn afresh");
+        }
+        finally
+        {
+            File.Delete(copied);
+            File.Delete(fresh);
+        }
+    }
+
+    /// <summary>Pixels of two pictures of one size that differ by more than rounding.</summary>
+    private static int DifferingPixels(PngImage a, PngImage b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 6) differ++;
+            }
+        return differ;
     }
 
     /// <summary>Share of the pixels in a 7 × 7 box around a point that have the silhouette's flat colour.</summary>
