@@ -19,7 +19,8 @@ internal static class Child
         {
             using var empty = new EmptyWindow(w, h, seconds);
             empty.Run();
-            result = new Result { Frames = empty.Times.Summarize(), Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
+            var frames = empty.Times.Summarize();
+            result = new Result { Frames = frames, Afresh = frames, Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
         }
         else
         {
@@ -53,7 +54,7 @@ internal static class Child
                 return 1;
             }
             foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
-            result = new Result { Frames = scenario.Times.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
+            result = new Result { Frames = scenario.Times.Summarize(), Afresh = scenario.AfreshTimes.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
         }
         Console.WriteLine(result.Format());
         return 0;

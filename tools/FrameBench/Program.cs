@@ -105,6 +105,9 @@ public static class Program
                 Console.WriteLine($"    game         {game.Frames}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s; processor time a frame, all threads: {game.CpuPerFrame:0.00} ms against {floor.CpuPerFrame:0.00} ms"));
+                if (game.Afresh.Frames < game.Frames.Frames)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    drawn in full (the view or the city in it changed since the frame before): {game.Afresh}; ratio to the floor: median {game.Afresh.Median / floor.Frames.Median:0.00}x"));
                 foreach (var note in game.Notes) Console.WriteLine("    " + note);
             }
         }
@@ -115,6 +118,9 @@ public static class Program
             var ratios = group.Select(r => r.game.Frames.Median / r.floor.Frames.Median).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {group.Key,-9} {string.Join("  ", ratios.Select(r => $"{r:0.00}x"))}; game p99 {string.Join(" / ", group.Select(r => $"{r.game.Frames.P99:0.0}"))} ms, worst {group.Max(r => r.game.Frames.Worst):0.0} ms"));
+            if (group.Any(r => r.game.Afresh.Frames > 0 && r.game.Afresh.Frames < r.game.Frames.Frames))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {"",-9} frames drawn in full: {string.Join("  ", group.Select(r => r.game.Afresh.Frames == 0 ? "none" : $"{r.game.Afresh.Median / r.floor.Frames.Median:0.00}x"))} ({string.Join(" / ", group.Select(r => $"{100.0 * r.game.Afresh.Frames / Math.Max(1, r.game.Frames.Frames):0}%"))} of the frames)"));
         }
         var startups = all.Select(r => r.game.Startup - r.floor.Startup).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

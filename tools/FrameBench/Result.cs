@@ -10,6 +10,9 @@ internal sealed class Result
 
     public FrameSummary Frames { get; init; }
 
+    /// <summary>The frames among them drawn in full, not begun from a copy of the still view (all of them, for the floor).</summary>
+    public FrameSummary Afresh { get; init; }
+
     /// <summary>Seconds from the process's start to the end of the first frame's drawing.</summary>
     public double Startup { get; init; }
 
@@ -19,15 +22,15 @@ internal sealed class Result
     public List<string> Notes { get; } = new();
 
     public string Format() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}{Frames.Frames} {Frames.Median:R} {Frames.P99:R} {Frames.Worst:R} {Frames.Over16} {Frames.Over33} {Startup:R} {CpuPerFrame:R}");
+        $"{Prefix}{Frames.Frames} {Frames.Median:R} {Frames.P99:R} {Frames.Worst:R} {Frames.Over16} {Frames.Over33} {Startup:R} {CpuPerFrame:R} {Afresh.Frames} {Afresh.Median:R} {Afresh.P99:R} {Afresh.Worst:R} {Afresh.Over16} {Afresh.Over33}");
 
     public static Result? Parse(string line)
     {
         if (!line.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         var f = line[Prefix.Length..].Split(' ');
-        if (f.Length != 8) return null;
+        if (f.Length != 14) return null;
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
-        return new Result { Frames = new FrameSummary(I(0), D(1), D(2), D(3), I(4), I(5)), Startup = D(6), CpuPerFrame = D(7) };
+        return new Result { Frames = new FrameSummary(I(0), D(1), D(2), D(3), I(4), I(5)), Startup = D(6), CpuPerFrame = D(7), Afresh = new FrameSummary(I(8), D(9), D(10), D(11), I(12), I(13)) };
     }
 }

@@ -36,6 +36,9 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
 
     public FrameTimes Times { get; } = new();
 
+    /// <summary>The frames drawn in full: the view moved, or the city in it changed, since the frame before.</summary>
+    public FrameTimes AfreshTimes { get; } = new();
+
     public double CpuPerFrame { get; private set; }
 
     private TimeSpan cpuAtStart;
@@ -102,6 +105,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         frames++;
         cellBuilds += game.Drawer!.CellsBuilt;
         if (game.Drawer.StillViewCopied) stillCopies++;
+        else AfreshTimes.Add(frame.Seconds * 1000.0);
         // A frame's length runs from its start to the next one's: the phases it ran, and the present that ended it,
         // which the next frame reports.
         var split = game.LastSplit;
