@@ -105,7 +105,9 @@ public static class Program
                 Console.WriteLine($"    game         {game.Frames}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s; processor time a frame, all threads: {game.CpuPerFrame:0.00} ms against {floor.CpuPerFrame:0.00} ms"));
-                if (game.Afresh.Frames < game.Frames.Frames)
+                if (game.Afresh.Frames == 0)
+                    Console.WriteLine("    every frame begun from the still view's copy (the view and the city in it stood as in the frame before)");
+                else if (game.Afresh.Frames < game.Frames.Frames)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"    drawn in full (the view or the city in it changed since the frame before): {game.Afresh}; ratio to the floor: median {game.Afresh.Median / floor.Frames.Median:0.00}x"));
                 foreach (var note in game.Notes) Console.WriteLine("    " + note);
