@@ -30,7 +30,10 @@ public static class SilhouetteTestScene
     /// <summary>The same scene with nothing marked static: drawn renderer by renderer, for comparing pictures.</summary>
     public const string LooseName = Name + "Loose";
 
-    /// <summary>The same scene with the unmarked tank creeping along behind its building, a step a frame, under a still camera.</summary>
+    /// <summary>
+    /// The same scene under a still camera with the unmarked tank creeping along behind its building, a step a frame,
+    /// and the other building sinking on frame 10 and gone on frame 20, as a shot building falls while the tank stands.
+    /// </summary>
     public const string CreepingName = Name + "Creeping";
 
     public static void Register()
@@ -41,6 +44,7 @@ public static class SilhouetteTestScene
         {
             var scene = Build(staticCity: true, CreepingName);
             scene.Find("Tank hidden-plain")!.AddComponent<Creep>();
+            scene.Find("Building1")!.AddComponent<FallOnFrame>().frame = 10;
             return scene;
         });
     }
@@ -133,4 +137,16 @@ public sealed class SilhouetteProbe : Behaviour
 public sealed class Creep : Behaviour
 {
     protected override void Update() => transform.position += new Vector3(-0.4f, 0f, 0.25f);
+}
+
+/// <summary>Sinks its object into the ground on a given frame, as a shot building does; gone altogether ten frames later.</summary>
+public sealed class FallOnFrame : Behaviour
+{
+    public int frame;
+
+    protected override void Update()
+    {
+        if (scene?.Time.frameCount == frame) transform.position -= new Vector3(0f, 9f, 0f);
+        if (scene?.Time.frameCount == frame + 10) gameObject.SetActive(false);
+    }
 }

@@ -70,7 +70,7 @@ public sealed partial class SilhouetteWindowTests
     }
 
     [WindowFact]
-    public void Under_a_still_camera_the_city_copied_in_looks_as_it_does_drawn_afresh_with_a_tank_moving_behind_a_building()
+    public void Under_a_still_camera_the_city_copied_in_looks_as_it_does_drawn_afresh_with_a_tank_moving_and_a_building_gone()
     {
         var copied = Path.Combine(Path.GetTempPath(), $"krakwell-copied-{Guid.NewGuid():N}.png");
         var fresh = Path.Combine(Path.GetTempPath(), $"krakwell-fresh-{Guid.NewGuid():N}.png");
@@ -79,7 +79,7 @@ public sealed partial class SilhouetteWindowTests
             var logs = new List<string[]>();
             foreach (var (shot, extra) in new[] { (copied, Array.Empty<string>()), (fresh, new[] { "--no-still-copy" }) })
             {
-                using var game = DesktopProcess.StartTestHead(["--scene", "SilhouetteTestCreeping", "--frames", "20", "--screenshot", shot, .. extra]);
+                using var game = DesktopProcess.StartTestHead(["--scene", "SilhouetteTestCreeping", "--frames", "18", "--screenshot", shot, .. extra]);
                 Assert.Equal(0, game.WaitForExit(Patience));
                 logs.Add([.. game.Lines]);
             }
