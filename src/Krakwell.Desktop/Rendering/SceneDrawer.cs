@@ -90,8 +90,9 @@ public sealed class SceneDrawer : IDisposable
         device.Viewport = full;
         var main = scene.MainCamera;
         var background = main?.backgroundColor ?? Color.black;
-        // The main camera may start its frame from the still view's copy, which covers its part of the window.
-        bool clearLater = KeepStillView && stillView.Usable && main != null && main.isActiveAndEnabled;
+        // The main camera may start its frame from the still view's copy, which covers the whole window.
+        bool clearLater = KeepStillView && stillView.Usable && main != null && main.isActiveAndEnabled
+            && ViewportOf(main, full) is { Width: > 0, Height: > 0 };
         if (!clearLater) device.Clear(background.ToXna());
         if (main == null) return;
 

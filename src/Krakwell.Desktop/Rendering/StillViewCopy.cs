@@ -16,6 +16,7 @@ namespace Krakwell.Desktop.Rendering;
 internal sealed class StillViewCopy : IDisposable
 {
     private uint framebuffer, colour, depth;
+    private uint window;
     private int width, height;
     private readonly byte[] masks = new byte[4];
     private bool announced;
@@ -35,6 +36,9 @@ internal sealed class StillViewCopy : IDisposable
         if (!Usable) return false;
         try
         {
+            // The window's framebuffer, bound as the frame begins (MonoGame's own is 0, but it is asked, not assumed).
+            glGetIntegerv(DrawFramebufferBinding, out int bound);
+            window = (uint)bound;
             if (framebuffer == 0 || width != windowWidth || height != windowHeight)
             {
                 Release();
@@ -53,7 +57,7 @@ internal sealed class StillViewCopy : IDisposable
     /// <summary>Back to the window's own buffer; the capture holds what was drawn since <see cref="BeginCapture"/>.</summary>
     public void EndCapture()
     {
-        glBindFramebuffer(Framebuffer, 0);
+        glBindFramebuffer(Framebuffer, window);
         Valid = true;
         if (!announced) Log.Line($"Still view kept off-screen ({width}x{height}): while the view stands, a frame starts from a copy of its still city");
         announced = true;
@@ -67,7 +71,7 @@ internal sealed class StillViewCopy : IDisposable
     public bool CopyTo(int windowWidth, int windowHeight)
     {
         if (!Valid || !Usable || windowWidth != width || windowHeight != height) return false;
-        while (glGetError() != 0) { }
+        ClearErrors();
         glGetIntegerv(DrawFramebufferBinding, out int drawBinding);
         glGetIntegerv(ReadFramebufferBinding, out int readBinding);
         bool scissor = glIsEnabled(ScissorTest) != 0;
@@ -78,8 +82,8 @@ internal sealed class StillViewCopy : IDisposable
         glDepthMask(1);
         glColorMask(1, 1, 1, 1);
 
+        // Into whatever is bound to draw: the window's buffer.
         glBindFramebuffer(ReadFramebuffer, framebuffer);
-        glBindFramebuffer(DrawFramebuffer, 0);
         // Colour and depth apart: one copy of both goes a slower way in Mesa.
         glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
@@ -98,8 +102,7 @@ internal sealed class StillViewCopy : IDisposable
     private bool Create(int w, int h)
     {
         // The window's depth buffer decides ours: a copy of depth needs the same format on both sides.
-        glBindFramebuffer(Framebuffer, 0);
-        while (glGetError() != 0) { }
+        ClearErrors();
         glGetFramebufferAttachmentParameteriv(Framebuffer, Depth, AttachmentDepthSize, out int depthBits);
         glGetFramebufferAttachmentParameteriv(Framebuffer, Stencil, AttachmentStencilSize, out int stencilBits);
         if (glGetError() != 0)
@@ -140,11 +143,17 @@ internal sealed class StillViewCopy : IDisposable
         glFramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, colour);
         glFramebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, depth);
         uint status = glCheckFramebufferStatus(Framebuffer);
-        glBindFramebuffer(Framebuffer, 0);
+        glBindFramebuffer(Framebuffer, window);
         (width, height) = (w, h);
         if (status == FramebufferComplete && glGetError() == 0) return true;
         Fail($"the driver refused an off-screen buffer of {w}x{h} (status 0x{status:X})");
         return false;
+    }
+
+    /// <summary>Clears the errors left by earlier calls, so that the next check sees only its own (a few at most).</summary>
+    private static void ClearErrors()
+    {
+        for (int i = 0; i < 16 && glGetError() != 0; i++) { }
     }
 
     private void Fail(string why)
