@@ -27,7 +27,6 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
     private int crossed;
     private int frames;
     private int cellBuilds;
-    private int stillCopies;
     private int nextPlayPress = 30;
     private int settleFrames;
     private int shellsSeen;
@@ -104,8 +103,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         Times.Add(frame.Seconds * 1000.0);
         frames++;
         cellBuilds += game.Drawer!.CellsBuilt;
-        if (game.Drawer.StillViewCopied) stillCopies++;
-        else AfreshTimes.Add(frame.Seconds * 1000.0);
+        if (!game.Drawer.StillViewCopied) AfreshTimes.Add(frame.Seconds * 1000.0);
         // A frame's length runs from its start to the next one's: the phases it ran, and the present that ended it,
         // which the next frame reports.
         var split = game.LastSplit;
@@ -137,7 +135,7 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         {
             CpuPerFrame = (cpuBefore + Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
             int cars = Scene.FindObjectsOfType<Car>().Length;
-            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times, {stillCopies} frames begun from the still view's copy{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}{(runsEnded > 0 ? $", {runsEnded} runs ended and started again ({betweenFrames} frames between them not counted, the longest {betweenWorst:0.0} ms)" : "")}");
+            Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times, {frames - AfreshTimes.Count} frames begun from the still view's copy{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}{(runsEnded > 0 ? $", {runsEnded} runs ended and started again ({betweenFrames} frames between them not counted, the longest {betweenWorst:0.0} ms)" : "")}");
             Notes.Add($"{name}: {SplitSummary()}");
             // The world held still, the same frame drawn from the static cells and then renderer by renderer.
             Scene.Time.timeScale = 0f;

@@ -15,7 +15,7 @@ internal static class GlFramebuffers
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
     public const uint ScissorTest = 0x0C11, DepthWritemask = 0x0B72, ColorWritemask = 0x0C23;
     public const uint DrawFramebufferBinding = 0x8CA6, ReadFramebufferBinding = 0x8CAA, RenderbufferBinding = 0x8CA7;
-    public const uint BackLeft = 0x0402, Depth = 0x1801, Stencil = 0x1802;
+    public const uint Depth = 0x1801, Stencil = 0x1802;
     public const uint AttachmentDepthSize = 0x2216, AttachmentStencilSize = 0x2217, DepthBits = 0x0D56, StencilBits = 0x0D57;
 
     [DllImport("libGL.so.1")] public static extern void glGenFramebuffers(int n, out uint framebuffer);
