@@ -41,7 +41,9 @@ internal static class Child
                 if (stats != null && stats.GamesPlayedCount < 0) stats.GamesPlayedCount = 0;
                 return scene;
             });
-            var options = DesktopOptions.Parse(["--window", $"{w}x{h}"], out var error);
+            // More of the game's switches for a comparison (say "--no-still-copy"), from the environment.
+            var extra = (Environment.GetEnvironmentVariable("FRAMEBENCH_SWITCHES") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. extra], out var error);
             if (error != null) throw new InvalidOperationException(error);
             using var game = new KrakwellGame(options, benchScene);
             var scenario = new Scenario(game, args[3], seconds, args.Length > 4 ? args[4] : null);

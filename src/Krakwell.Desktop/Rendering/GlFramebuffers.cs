@@ -10,9 +10,11 @@ internal static class GlFramebuffers
 {
     public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     public const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, DepthStencilAttachment = 0x821A;
-    public const uint Rgba8 = 0x8058, Depth16 = 0x81A5, Depth24 = 0x81A6, Depth32 = 0x81A7, Depth24Stencil8 = 0x88F0;
+    public const uint Texture2D = 0x0DE1, TextureBinding2D = 0x8069, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    public const uint Depth16 = 0x81A5, Depth24 = 0x81A6, Depth32 = 0x81A7, Depth24Stencil8 = 0x88F0;
     public const uint FramebufferComplete = 0x8CD5;
     public const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
+    public const uint ColorClearValue = 0x0C22;
     public const uint ScissorTest = 0x0C11, DepthWritemask = 0x0B72, ColorWritemask = 0x0C23;
     public const uint DrawFramebufferBinding = 0x8CA6, ReadFramebufferBinding = 0x8CAA, RenderbufferBinding = 0x8CA7;
     public const uint Depth = 0x1801, Stencil = 0x1802;
@@ -37,4 +39,13 @@ internal static class GlFramebuffers
     [DllImport("libGL.so.1")] public static extern void glDepthMask(byte flag);
     [DllImport("libGL.so.1")] public static extern void glColorMask(byte r, byte g, byte b, byte a);
     [DllImport("libGL.so.1")] public static extern uint glGetError();
+    [DllImport("libGL.so.1")] public static extern void glGetFloatv(uint name, [Out] float[] values);
+    [DllImport("libGL.so.1")] public static extern void glClearColor(float r, float g, float b, float a);
+    [DllImport("libGL.so.1")] public static extern void glClear(uint mask);
+    [DllImport("libGL.so.1")] public static extern void glReadPixels(int x, int y, int width, int height, uint format, uint type, [Out] byte[] pixels);
+    [DllImport("libGL.so.1")] public static extern void glGenTextures(int n, out uint texture);
+    [DllImport("libGL.so.1")] public static extern void glDeleteTextures(int n, in uint texture);
+    [DllImport("libGL.so.1")] public static extern void glBindTexture(uint target, uint texture);
+    [DllImport("libGL.so.1")] public static extern void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr pixels);
+    [DllImport("libGL.so.1")] public static extern void glFramebufferTexture2D(uint target, uint attachment, uint textureTarget, uint texture, int level);
 }

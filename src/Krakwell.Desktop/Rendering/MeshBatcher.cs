@@ -320,6 +320,14 @@ internal sealed class MeshBatcher : IDisposable
     public void Draw(int minQueue, int maxQueue, CellPass pass = CellPass.All)
     {
         if (!uploaded || drawOrder.Count == 0) return;
+        if (pass == CellPass.All && CellsMayGoFirst)
+        {
+            // The order a frame begun from the still view's copy has: where two surfaces meet at exactly one
+            // depth, the one drawn first shows, so a frame drawn in full shows the same pixels as a copied one.
+            Draw(minQueue, maxQueue, CellPass.CellsOnly);
+            Draw(minQueue, maxQueue, CellPass.WithoutCells);
+            return;
+        }
         IDrawSource? bound = null;
         foreach (var entry in drawOrder)
         {

@@ -135,8 +135,8 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// The main camera's view below the over-the-UI queues, its window area not yet cleared. While the view and
-    /// its static cells stay as they were last frame, the cells are drawn once into the still view, and each frame
-    /// starts from a copy of it; everything else is drawn over the copy.
+    /// its static cells stay as they were last frame, the cells drawn in the window are kept in the still view
+    /// once, and each frame after starts from a copy of it; everything else is drawn over the copy.
     /// </summary>
     private void DrawMain(MeshBatcher batcher, Viewport viewport, Viewport full, Color background)
     {
@@ -144,21 +144,23 @@ public sealed class SceneDrawer : IDisposable
         stillViewport = viewport;
         stillBackground = background;
         if (!still) stillView.Invalidate();
-        else if (!stillView.Valid && stillView.BeginCapture(full.Width, full.Height))
+        if (still && stillView.CopyTo(full.Width, full.Height))
         {
-            // The whole window as its clear leaves it, so that the copy stands for the clear as well.
-            ClearWindow(full, viewport, background);
-            batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.CellsOnly);
-            stillView.EndCapture();
+            batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.WithoutCells);
+            StillViewCopied = true;
+            return;
         }
-        if (!still || !stillView.CopyTo(full.Width, full.Height))
+        ClearWindow(full, viewport, background);
+        if (!still || !stillView.Usable)
         {
-            ClearWindow(full, viewport, background);
             batcher.Draw(int.MinValue, RenderQueue.OverUi);
             return;
         }
+        // The cells first (nothing before them hides them or shows through), kept as the clear and they left the
+        // window, then the rest as on any frame.
+        batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.CellsOnly);
+        stillView.Capture(full.Width, full.Height);
         batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.WithoutCells);
-        StillViewCopied = true;
     }
 
     /// <summary>Clears the whole window and sets the camera's <paramref name="viewport"/> again.</summary>

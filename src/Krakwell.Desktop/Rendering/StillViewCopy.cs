@@ -9,6 +9,13 @@ namespace Krakwell.Desktop.Rendering;
 /// pixels costs a fraction of a city's worth. What moves (traffic, the tank, effects) is drawn over the copy as
 /// before, hidden where the copied depth says a building stands in front of it.
 /// <para>
+/// The buffer holds the window's pixels as they lie in memory: its colour in the window's byte order (blue,
+/// green, red, alpha), and upside down as far as OpenGL is concerned, since a window's rows run top to bottom
+/// and an off-screen buffer's bottom to top. A copy that turns the picture over both ways is then a straight copy
+/// of memory, which Mesa's software rasteriser does as one, where any other copy is drawn pixel by pixel (about
+/// half a millisecond for each of colour and depth at 540 x 960, on the rasteriser's threads).
+/// </para>
+/// <para>
 /// Any trouble with the buffer (the driver refuses it, or the copy raises an error) turns the copy off for good,
 /// with one log line, and the frame is drawn the ordinary way.
 /// </para>
@@ -20,6 +27,10 @@ internal sealed class StillViewCopy : IDisposable
     private int width, height;
     private readonly byte[] masks = new byte[4];
     private bool announced;
+    private readonly float[] clearColour = new float[4];
+    private readonly byte[] corner = new byte[4];
+    private int shortCopies;
+    private const int MaxShortCopies = 120;
 
     /// <summary>False once the buffer failed: every frame is then drawn afresh.</summary>
     public bool Usable { get; private set; } = true;
@@ -29,14 +40,17 @@ internal sealed class StillViewCopy : IDisposable
 
     public void Invalidate() => Valid = false;
 
-    /// <summary>Switches drawing to the off-screen buffer (made or remade at the window's size), cleared by the caller.</summary>
-    public bool BeginCapture(int windowWidth, int windowHeight)
+    /// <summary>
+    /// Keeps what the window's buffer holds now, colour and depth, in the off-screen buffer (made or remade at the
+    /// window's size). False when that failed: the copy is then off for good.
+    /// </summary>
+    public bool Capture(int windowWidth, int windowHeight)
     {
         Valid = false;
         if (!Usable) return false;
         try
         {
-            // The window's framebuffer, bound as the frame begins (MonoGame's own is 0, but it is asked, not assumed).
+            // The window's framebuffer, bound as the frame is drawn (MonoGame's own is 0, but it is asked, not assumed).
             glGetIntegerv(DrawFramebufferBinding, out int bound);
             window = (uint)bound;
             if (framebuffer == 0 || width != windowWidth || height != windowHeight)
@@ -44,33 +58,42 @@ internal sealed class StillViewCopy : IDisposable
                 Release();
                 if (!Create(windowWidth, windowHeight)) return false;
             }
-            glBindFramebuffer(Framebuffer, framebuffer);
-            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Fail($"no OpenGL framebuffer calls ({e.Message})");
             return false;
         }
-    }
-
-    /// <summary>Back to the window's own buffer; the capture holds what was drawn since <see cref="BeginCapture"/>.</summary>
-    public void EndCapture()
-    {
-        glBindFramebuffer(Framebuffer, window);
+        MarkCorners();
+        if (!Copy(window, framebuffer, "keeping the window's picture")) return false;
+        // Right after the window opens or grows, the driver's idea of its size can lag a frame or two behind
+        // the back buffer's: the rows it does not have yet are not copied, and must not be copied back later.
+        if (!CornersCopied())
+        {
+            // A frame or two, not for ever: a driver that never lets the copy reach them gets no copy at all.
+            if (++shortCopies >= MaxShortCopies) Fail($"{MaxShortCopies} copies in a row missed corners of the window");
+            return false;
+        }
+        shortCopies = 0;
         Valid = true;
         if (!announced) Log.Line($"Still view kept off-screen ({width}x{height}): while the view stands, a frame starts from a copy of its still city");
         announced = true;
+        return true;
     }
 
     /// <summary>
-    /// Copies the captured colour and depth over the whole of the window's buffer. False when there is nothing
-    /// captured at the window's size, or the driver reported an error (the copy is then off for good): the caller
-    /// draws the frame in full.
+    /// Copies the kept colour and depth over the whole of the window's buffer. False when there is nothing kept at
+    /// the window's size, or the driver reported an error (the copy is then off for good): the caller draws the
+    /// frame in full.
     /// </summary>
     public bool CopyTo(int windowWidth, int windowHeight)
     {
         if (!Valid || !Usable || windowWidth != width || windowHeight != height) return false;
+        return Copy(framebuffer, window, "copying it into the window");
+    }
+
+    private bool Copy(uint from, uint to, string what)
+    {
         ClearErrors();
         glGetIntegerv(DrawFramebufferBinding, out int drawBinding);
         glGetIntegerv(ReadFramebufferBinding, out int readBinding);
@@ -82,11 +105,12 @@ internal sealed class StillViewCopy : IDisposable
         glDepthMask(1);
         glColorMask(1, 1, 1, 1);
 
-        // Into whatever is bound to draw: the window's buffer.
-        glBindFramebuffer(ReadFramebuffer, framebuffer);
+        glBindFramebuffer(ReadFramebuffer, from);
+        glBindFramebuffer(DrawFramebuffer, to);
+        // Turned over: the window's rows and ours run opposite ways, so this copies memory as it lies (see above).
         // Colour and depth apart: one copy of both goes a slower way in Mesa.
-        glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
-        glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit, Nearest);
+        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, DepthBufferBit, Nearest);
         uint error = glGetError();
 
         glBindFramebuffer(ReadFramebuffer, (uint)readBinding);
@@ -95,8 +119,45 @@ internal sealed class StillViewCopy : IDisposable
         glDepthMask(depthMask);
         if (scissor) glEnable(ScissorTest);
         if (error == 0) return true;
-        Fail($"copying it into the window failed (GL error 0x{error:X})");
+        Fail($"{what} failed (GL error 0x{error:X})");
         return false;
+    }
+
+    // An odd colour, transparent: no picture of the city leaves it in a corner.
+    private const float MarkRed = 3 / 255f, MarkGreen = 1 / 255f, MarkBlue = 4 / 255f;
+
+    /// <summary>Paints the buffer's colour in the mark, so that a corner the copy does not reach keeps it.</summary>
+    private void MarkCorners()
+    {
+        glGetIntegerv(DrawFramebufferBinding, out int drawBinding);
+        bool scissor = glIsEnabled(ScissorTest) != 0;
+        glGetFloatv(ColorClearValue, clearColour);
+        glGetBooleanv(ColorWritemask, masks);
+        if (scissor) glDisable(ScissorTest);
+        glColorMask(1, 1, 1, 1);
+        glBindFramebuffer(DrawFramebuffer, framebuffer);
+        glClearColor(MarkRed, MarkGreen, MarkBlue, 0);
+        glClear(ColorBufferBit);
+        glBindFramebuffer(DrawFramebuffer, (uint)drawBinding);
+        glClearColor(clearColour[0], clearColour[1], clearColour[2], clearColour[3]);
+        glColorMask(masks[0], masks[1], masks[2], masks[3]);
+        if (scissor) glEnable(ScissorTest);
+    }
+
+    /// <summary>Whether the copy reached all four corners of the buffer (none of them still in the mark).</summary>
+    private bool CornersCopied()
+    {
+        glGetIntegerv(ReadFramebufferBinding, out int readBinding);
+        glBindFramebuffer(ReadFramebuffer, framebuffer);
+        bool all = Reached(0, 0) && Reached(width - 1, 0) && Reached(0, height - 1) && Reached(width - 1, height - 1);
+        glBindFramebuffer(ReadFramebuffer, (uint)readBinding);
+        return all;
+    }
+
+    private bool Reached(int x, int y)
+    {
+        glReadPixels(x, y, 1, 1, Bgra, UnsignedByte, corner);
+        return corner is not [4, 1, 3, 0];
     }
 
     private bool Create(int w, int h)
@@ -131,16 +192,21 @@ internal sealed class StillViewCopy : IDisposable
         }
 
         glGetIntegerv(RenderbufferBinding, out int renderbufferBinding);
+        glGetIntegerv(TextureBinding2D, out int textureBinding);
         glGenFramebuffers(1, out framebuffer);
-        glGenRenderbuffers(1, out colour);
+        glGenTextures(1, out colour);
         glGenRenderbuffers(1, out depth);
-        glBindRenderbuffer(Renderbuffer, colour);
-        glRenderbufferStorage(Renderbuffer, Rgba8, w, h);
+        // A texture, not a renderbuffer: only a texture's format follows the layout its pixels are given in, and
+        // blue-green-red-alpha bytes are how the window keeps its own.
+        glBindTexture(Texture2D, colour);
+        glTexImage2D(Texture2D, 0, (int)Rgba, w, h, 0, Bgra, UnsignedByte, IntPtr.Zero);
+        // MonoGame keeps track of the textures it bound: its own goes back.
+        glBindTexture(Texture2D, (uint)textureBinding);
         glBindRenderbuffer(Renderbuffer, depth);
         glRenderbufferStorage(Renderbuffer, format, w, h);
         glBindRenderbuffer(Renderbuffer, (uint)renderbufferBinding);
         glBindFramebuffer(Framebuffer, framebuffer);
-        glFramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, colour);
+        glFramebufferTexture2D(Framebuffer, ColorAttachment0, Texture2D, colour, 0);
         glFramebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, depth);
         uint status = glCheckFramebufferStatus(Framebuffer);
         glBindFramebuffer(Framebuffer, window);
@@ -167,7 +233,7 @@ internal sealed class StillViewCopy : IDisposable
     private void Release()
     {
         if (framebuffer != 0) glDeleteFramebuffers(1, in framebuffer);
-        if (colour != 0) glDeleteRenderbuffers(1, in colour);
+        if (colour != 0) glDeleteTextures(1, in colour);
         if (depth != 0) glDeleteRenderbuffers(1, in depth);
         framebuffer = colour = depth = 0;
         width = height = 0;

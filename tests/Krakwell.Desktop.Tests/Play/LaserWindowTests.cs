@@ -63,12 +63,16 @@ public sealed class LaserWindowTests : IDisposable
         return n;
     }
 
-    /// <summary>Runs the game, holds the button over a ground point ahead of the tank, lets go after <paramref name="holdSeconds"/> unless null, and saves the frame the game ends on.</summary>
+    /// <summary>
+    /// Runs the game, holds the button over a ground point ahead of the tank, lets go after <paramref name="holdSeconds"/>
+    /// unless null, and saves the frame the game ends on: it is closed half a second after that, not after a number of
+    /// frames, which an unpaced window can draw before the button is let go.
+    /// </summary>
     private string Run(string name, double? holdSeconds)
     {
         var shot = Path.Combine(data, name + ".png");
         var env = x.Environment(data);
-        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "720", "--screenshot", shot], env);
+        using var game = DesktopProcess.Start(["--scene", "Main", "--exit-after", "120", "--screenshot", shot], env);
         var window = x.StartRun(game);
         game.WaitForLine(l => l.StartsWith("Run started with the LaserTank", StringComparison.Ordinal), TimeSpan.FromSeconds(60), "the laser tank's run");
         Thread.Sleep(1200); // the home screen moves out
@@ -81,6 +85,8 @@ public sealed class LaserWindowTests : IDisposable
             Thread.Sleep(TimeSpan.FromSeconds(hold));
             Xdo(game, "mouseup", "1");
         }
+        Thread.Sleep(500);
+        game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         if (holdSeconds == null) Xdo(game, "mouseup", "1");
         Assert.True(File.Exists(shot), $"no screenshot was saved. Output:\n{game.Output}");
