@@ -41,6 +41,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     /// <summary>The frame's drawing moment, made into a delegate once rather than every frame.</summary>
     private Action? drawFrame;
 
+    // Before MonoGame makes the window's GL context: the rasteriser reads its thread count then.
+    static KrakwellGame() => RasterizerThreads.Apply();
+
     public KrakwellGame(DesktopOptions options, string sceneName)
     {
         this.options = options;
@@ -126,6 +129,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         ui = new UiRenderer(fonts);
         spriteBatch = new SpriteBatch(GraphicsDevice);
         bool software = SoftwareRasterizer(DescribeRenderer());
+        if (software && RasterizerThreads.Asked is int threads)
+            Log.Line($"Software rasteriser on {threads} threads of {Environment.ProcessorCount} processors ({RasterizerThreads.Variable} sets another count)");
         drawer = new SceneDrawer(GraphicsDevice, fonts.Regular)
         {
             Shake = viewShake,

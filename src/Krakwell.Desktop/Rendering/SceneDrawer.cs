@@ -122,8 +122,8 @@ public sealed class SceneDrawer : IDisposable
             Culled += batcher.Culled;
         }
         device.Viewport = full;
-        // The 3D view is on its way while the UI is laid out and submitted.
-        if (FlushAfterTriangles > 0) GlFinish.Flush();
+        // No flush of what is left for the UI's sake: each one wakes all the rasteriser's threads, which costs a
+        // still or nearly still frame more (0.15-0.2 ms at 540 x 960) than drawing its tail early saves.
         ForgetGoneCameras(scene);
         // Now and then, not every frame: the walk is cheap but pointless while nothing is dropped.
         if (++frames % 300 == 0)
