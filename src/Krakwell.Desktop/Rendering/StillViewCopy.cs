@@ -30,6 +30,7 @@ internal sealed class StillViewCopy : IDisposable
     private readonly float[] clearColour = new float[4];
     private readonly byte[] corner = new byte[4];
     private int shortCopies;
+    private bool checkedSize;
     private const int MaxShortCopies = 120;
 
     /// <summary>False once the buffer failed: every frame is then drawn afresh.</summary>
@@ -64,17 +65,20 @@ internal sealed class StillViewCopy : IDisposable
             Fail($"no OpenGL framebuffer calls ({e.Message})");
             return false;
         }
-        MarkCorners();
-        if (!Copy(window, framebuffer, "keeping the window's picture")) return false;
         // Right after the window opens or grows, the driver's idea of its size can lag a frame or two behind
         // the back buffer's: the rows it does not have yet are not copied, and must not be copied back later.
-        if (!CornersCopied())
+        // Checked until one copy at this size reached every corner; the driver then has the whole window.
+        bool check = !checkedSize;
+        if (check) MarkCorners();
+        if (!Copy(window, framebuffer, "keeping the window's picture")) return false;
+        if (check && !CornersCopied())
         {
             // A frame or two, not for ever: a driver that never lets the copy reach them gets no copy at all.
             if (++shortCopies >= MaxShortCopies) Fail($"{MaxShortCopies} copies in a row missed corners of the window");
             return false;
         }
         shortCopies = 0;
+        checkedSize = true;
         Valid = true;
         if (!announced) Log.Line($"Still view kept off-screen ({width}x{height}): while the view stands, a frame starts from a copy of its still city");
         announced = true;
@@ -237,6 +241,7 @@ internal sealed class StillViewCopy : IDisposable
         if (depth != 0) glDeleteRenderbuffers(1, in depth);
         framebuffer = colour = depth = 0;
         width = height = 0;
+        checkedSize = false;
     }
 
     public void Dispose()
