@@ -156,8 +156,8 @@ public sealed class SceneDrawer : IDisposable
             batcher.Draw(int.MinValue, RenderQueue.OverUi);
             return;
         }
-        // The cells first (nothing before them hides them or shows through), kept as the clear and they left the
-        // window, then the rest as on any frame.
+        // The cells first (nothing before them hides them or shows through); the window as the clear and the cells
+        // left it is kept, then the rest is drawn as on any frame.
         batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.CellsOnly);
         stillView.Capture(full.Width, full.Height);
         batcher.Draw(int.MinValue, RenderQueue.OverUi, MeshBatcher.CellPass.WithoutCells);

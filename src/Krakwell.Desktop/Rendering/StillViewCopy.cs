@@ -36,14 +36,15 @@ internal sealed class StillViewCopy : IDisposable
     /// <summary>False once the buffer failed: every frame is then drawn afresh.</summary>
     public bool Usable { get; private set; } = true;
 
-    /// <summary>Whether the buffer holds the still city as the last capture drew it.</summary>
+    /// <summary>Whether the buffer holds the still city as the last capture kept it.</summary>
     public bool Valid { get; private set; }
 
     public void Invalidate() => Valid = false;
 
     /// <summary>
     /// Keeps what the window's buffer holds now, colour and depth, in the off-screen buffer (made or remade at the
-    /// window's size). False when that failed: the copy is then off for good.
+    /// window's size). False when nothing was kept: the copy missed corners of the window (the next still frame
+    /// tries again) or failed (the copy is then off for good).
     /// </summary>
     public bool Capture(int windowWidth, int windowHeight)
     {
