@@ -100,6 +100,26 @@ internal sealed class StillViewCopy : IDisposable
     private bool Copy(uint from, uint to, string what)
     {
         ClearErrors();
+        var saved = WriteWholeBuffers();
+        glBindFramebuffer(ReadFramebuffer, from);
+        glBindFramebuffer(DrawFramebuffer, to);
+        // Turned over: the window's rows and ours run opposite ways, so this copies memory as it lies (see above).
+        // Colour and depth apart: one copy of both goes a slower way in Mesa.
+        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit, Nearest);
+        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, DepthBufferBit, Nearest);
+        uint error = glGetError();
+        Restore(saved);
+        if (error == 0) return true;
+        Fail($"{what} failed (GL error 0x{error:X})");
+        return false;
+    }
+
+    /// <summary>The state MonoGame set that a copy or a clear of whole buffers must not be held back by.</summary>
+    private readonly record struct WriteState(int DrawBinding, int ReadBinding, bool Scissor, byte DepthMask, byte R, byte G, byte B, byte A);
+
+    /// <summary>Every pixel and channel writable, no scissor; what was set before is returned for <see cref="Restore"/>.</summary>
+    private WriteState WriteWholeBuffers()
+    {
         glGetIntegerv(DrawFramebufferBinding, out int drawBinding);
         glGetIntegerv(ReadFramebufferBinding, out int readBinding);
         bool scissor = glIsEnabled(ScissorTest) != 0;
@@ -109,44 +129,31 @@ internal sealed class StillViewCopy : IDisposable
         if (scissor) glDisable(ScissorTest);
         glDepthMask(1);
         glColorMask(1, 1, 1, 1);
+        return new WriteState(drawBinding, readBinding, scissor, depthMask, masks[0], masks[1], masks[2], masks[3]);
+    }
 
-        glBindFramebuffer(ReadFramebuffer, from);
-        glBindFramebuffer(DrawFramebuffer, to);
-        // Turned over: the window's rows and ours run opposite ways, so this copies memory as it lies (see above).
-        // Colour and depth apart: one copy of both goes a slower way in Mesa.
-        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit, Nearest);
-        glBlitFramebuffer(0, 0, width, height, 0, height, width, 0, DepthBufferBit, Nearest);
-        uint error = glGetError();
-
-        glBindFramebuffer(ReadFramebuffer, (uint)readBinding);
-        glBindFramebuffer(DrawFramebuffer, (uint)drawBinding);
-        glColorMask(masks[0], masks[1], masks[2], masks[3]);
-        glDepthMask(depthMask);
-        if (scissor) glEnable(ScissorTest);
-        if (error == 0) return true;
-        Fail($"{what} failed (GL error 0x{error:X})");
-        return false;
+    private static void Restore(in WriteState s)
+    {
+        glBindFramebuffer(ReadFramebuffer, (uint)s.ReadBinding);
+        glBindFramebuffer(DrawFramebuffer, (uint)s.DrawBinding);
+        glColorMask(s.R, s.G, s.B, s.A);
+        glDepthMask(s.DepthMask);
+        if (s.Scissor) glEnable(ScissorTest);
     }
 
     // An odd colour, transparent: no picture of the city leaves it in a corner.
-    private const float MarkRed = 3 / 255f, MarkGreen = 1 / 255f, MarkBlue = 4 / 255f;
+    private const byte MarkRed = 3, MarkGreen = 1, MarkBlue = 4;
 
     /// <summary>Paints the buffer's colour in the mark, so that a corner the copy does not reach keeps it.</summary>
     private void MarkCorners()
     {
-        glGetIntegerv(DrawFramebufferBinding, out int drawBinding);
-        bool scissor = glIsEnabled(ScissorTest) != 0;
+        var saved = WriteWholeBuffers();
         glGetFloatv(ColorClearValue, clearColour);
-        glGetBooleanv(ColorWritemask, masks);
-        if (scissor) glDisable(ScissorTest);
-        glColorMask(1, 1, 1, 1);
         glBindFramebuffer(DrawFramebuffer, framebuffer);
-        glClearColor(MarkRed, MarkGreen, MarkBlue, 0);
+        glClearColor(MarkRed / 255f, MarkGreen / 255f, MarkBlue / 255f, 0);
         glClear(ColorBufferBit);
-        glBindFramebuffer(DrawFramebuffer, (uint)drawBinding);
         glClearColor(clearColour[0], clearColour[1], clearColour[2], clearColour[3]);
-        glColorMask(masks[0], masks[1], masks[2], masks[3]);
-        if (scissor) glEnable(ScissorTest);
+        Restore(saved);
     }
 
     /// <summary>Whether the copy reached all four corners of the buffer (none of them still in the mark).</summary>
@@ -162,7 +169,7 @@ internal sealed class StillViewCopy : IDisposable
     private bool Reached(int x, int y)
     {
         glReadPixels(x, y, 1, 1, Bgra, UnsignedByte, corner);
-        return corner is not [4, 1, 3, 0];
+        return corner is not [MarkBlue, MarkGreen, MarkRed, 0];
     }
 
     private bool Create(int w, int h)
