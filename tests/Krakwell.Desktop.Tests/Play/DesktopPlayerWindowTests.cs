@@ -111,7 +111,8 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         return Math.Min(first, BeamPixels(Grab(game, window), target));
     }
 
-    private static int BeamPixels(PngImage img, Vector2 target)
+    /// <remarks>With <paramref name="unless"/>, only pixels that are not beam-coloured in that picture too.</remarks>
+    private static int BeamPixels(PngImage img, Vector2 target, PngImage? unless = null)
     {
         var from = GameView.Centre(img.Width, img.Height);
         var seen = new HashSet<(int, int)>();
@@ -124,12 +125,13 @@ public sealed class DesktopPlayerWindowTests : IDisposable
                 {
                     int px = (int)c.X + dx, py = (int)c.Y + dy;
                     if (!seen.Add((px, py))) continue;
-                    var (r, g, b) = img[px, py];
-                    if (r > 225 && g < 160 && b < 130) n++;
+                    if (IsBeam(img[px, py]) && (unless == null || !IsBeam(unless[px, py]))) n++;
                 }
         }
         return n;
     }
+
+    private static bool IsBeam((byte r, byte g, byte b) p) => p.r > 225 && p.g < 160 && p.b < 130;
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -200,12 +202,17 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         }
         Thread.Sleep(1000);
         var dragged = Grab(game, window);
-        int beamDragged = Math.Min(BeamPixels(dragged, target), NoBeamTwice(game, window, target));
+        Thread.Sleep(400);
+        var draggedLater = Grab(game, window);
         var rim = ring + Vector2.Normalize(target - ring) * half * 0.7f;
         knobs.Add((rim, FindKnob(dragged, ring, 0.75f * half, knob)));
         Xdo(game, "mouseup", "1");
         Thread.Sleep(500);
-        knobs.Add((ring, FindKnob(Grab(game, window), ring, 0.75f * half, knob)));
+        var letGo = Grab(game, window);
+        knobs.Add((ring, FindKnob(letGo, ring, 0.75f * half, knob)));
+        // Where the drag left the tank standing (against a wall, say), a building's red sign may lie by the line in
+        // every picture; a beam would be gone once the button is up, so what stays red then is not one.
+        int beamDragged = Math.Min(BeamPixels(dragged, target, letGo), BeamPixels(draggedLater, target, letGo));
 
         output.WriteLine($"{w}x{h}: beam held {beamHeld}, moved with the pointer {beamMovedThere} (left behind {beamLeftHere}), let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
