@@ -104,8 +104,12 @@ public sealed partial class WindowTests
         var wav = Path.Combine(Path.GetTempPath(), $"krakwell-click-{Guid.NewGuid():N}.wav");
         var conf = wav + ".conf";
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        // A display of its own: the pointer is shared on one display, and another test moving it away between the
+        // move and the click takes the window's focus and the click with it.
+        using var x = new PrivateX();
         using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"],
-            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
+            x.Display != "" ? x.Display : null);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var button = Point(game.Lines, "Probe button at ");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
@@ -211,7 +215,9 @@ public sealed partial class WindowTests
     [WindowFact]
     public void Losing_and_regaining_the_window_reach_the_game_as_pause_and_focus()
     {
-        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"]);
+        // Its own display, where no other test's window or pointer takes the focus between the steps.
+        using var x = new PrivateX();
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"], onDisplay: x.Display != "" ? x.Display : null);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         void Xdo(params string[] args)
