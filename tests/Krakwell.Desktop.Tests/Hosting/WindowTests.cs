@@ -109,7 +109,7 @@ public sealed partial class WindowTests
         using var x = new PrivateX();
         using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"],
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
-            x.Display != "" ? x.Display : null);
+            x.StartOn);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var button = Point(game.Lines, "Probe button at ");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
@@ -217,7 +217,7 @@ public sealed partial class WindowTests
     {
         // Its own display, where no other test's window or pointer takes the focus between the steps.
         using var x = new PrivateX();
-        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"], onDisplay: x.Display != "" ? x.Display : null);
+        using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"], onDisplay: x.StartOn);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         void Xdo(params string[] args)

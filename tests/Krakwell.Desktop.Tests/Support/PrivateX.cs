@@ -23,7 +23,10 @@ public sealed class PrivateX : IDisposable
     /// <summary>The private display's name, or "" when there is none.</summary>
     public string Display { get; } = "";
 
-    public string DisplayOf(DesktopProcess game) => Display != "" ? Display : game.Display;
+    /// <summary>The display to start a game on: this one, or null (the shared display) when there is none.</summary>
+    public string? StartOn => Display != "" ? Display : null;
+
+    public string DisplayOf(DesktopProcess game) => StartOn ?? game.Display;
 
     /// <summary>The environment a game started on this display needs, plus <paramref name="more"/>.</summary>
     public Dictionary<string, string> Environment(string dataHome, params (string key, string value)[] more)
