@@ -104,8 +104,8 @@ public sealed partial class WindowTests
         var wav = Path.Combine(Path.GetTempPath(), $"krakwell-click-{Guid.NewGuid():N}.wav");
         var conf = wav + ".conf";
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        // A display of its own: the pointer is shared on one display, and another test moving it away between the
-        // move and the click takes the window's focus and the click with it.
+        // A display of its own: on the shared one other tests' games open their windows at the same place, and one
+        // opened over this window between the move and the click takes the click (and, under the pointer, the focus).
         using var x = new PrivateX();
         using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"],
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
@@ -215,7 +215,8 @@ public sealed partial class WindowTests
     [WindowFact]
     public void Losing_and_regaining_the_window_reach_the_game_as_pause_and_focus()
     {
-        // Its own display, where no other test's window or pointer takes the focus between the steps.
+        // Its own display: on the shared one another test's game window opening under the pointer takes the focus
+        // between the steps.
         using var x = new PrivateX();
         using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"], onDisplay: x.StartOn);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");

@@ -156,13 +156,16 @@ public sealed class DesktopProcess : IDisposable
         kill?.WaitForExit(5000);
     }
 
-    /// <summary>The game's window on the test display.</summary>
-    public string WindowId(TimeSpan timeout)
+    /// <summary>
+    /// The game's window on the test display, or on <paramref name="onDisplay"/>: the window titled Krakwell that
+    /// this process owns (both, not either: other tests' games on the same display have windows of that name too).
+    /// </summary>
+    public string WindowId(TimeSpan timeout, string? onDisplay = null)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < timeout)
         {
-            var (code, output) = WindowDisplay.Run("xdotool", ["search", "--pid", process.Id.ToString(), "--name", "^Krakwell$"], Display);
+            var (code, output) = WindowDisplay.Run("xdotool", ["search", "--all", "--pid", process.Id.ToString(), "--name", "^Krakwell$"], onDisplay ?? Display);
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(s => s.All(char.IsDigit));
             if (code == 0 && id != null) return id;
             Thread.Sleep(200);

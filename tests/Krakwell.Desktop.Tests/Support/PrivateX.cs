@@ -44,18 +44,7 @@ public sealed class PrivateX : IDisposable
     }
 
     /// <summary>The id of the game's window, once it has appeared.</summary>
-    public string WindowOf(DesktopProcess game)
-    {
-        for (int i = 0; i < 100; i++)
-        {
-            var (code, text) = WindowDisplay.Run("xdotool", ["search", "--pid", game.Pid.ToString(CultureInfo.InvariantCulture), "--name", "^Krakwell$"], DisplayOf(game));
-            var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
-            if (code == 0 && id != null) return id;
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"no window titled Krakwell appeared. Output:\n{game.Output}");
-        return "";
-    }
+    public string WindowOf(DesktopProcess game) => game.WindowId(TimeSpan.FromSeconds(20), DisplayOf(game));
 
     /// <summary>The window's top-left corner on the screen (moves while a button is held are only seen in screen coordinates).</summary>
     public (int x, int y) WindowCorner(DesktopProcess game, string window)
