@@ -4,8 +4,9 @@ namespace Krakwell.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 closed normally, 2 a wrong switch, 3 no usable font, 4 no display, 5 already running.</summary>
-    public const int ExitBadSwitch = 2, ExitNoFont = 3, ExitNoDisplay = 4, ExitAlreadyRunning = 5;
+    /// <summary>Exit codes: 0 closed normally, 2 a wrong switch, 3 no usable font, 4 no display, 5 already running,
+    /// 6 the desktop entry could not be written or removed.</summary>
+    public const int ExitBadSwitch = 2, ExitNoFont = 3, ExitNoDisplay = 4, ExitAlreadyRunning = 5, ExitDesktopEntry = 6;
 
     public static int Main(string[] args)
     {
@@ -15,12 +16,19 @@ public static class Program
             WriteOut(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            WriteOut(GameVersion.Title);
+            return 0;
+        }
         if (error != null)
         {
             Log.ToStandardError(error);
             Log.ToStandardError(DesktopOptions.Usage);
             return ExitBadSwitch;
         }
+        if (options.DesktopEntry != null) return DesktopEntry.Run(options.DesktopEntry);
+        SdlLibrary.Install();
 
         var folder = PreferenceStore.DefaultFolder();
         using var folderLock = DataFolderLock.TryTake(folder, out var heldByAnother, out var lockProblem);
@@ -31,6 +39,8 @@ public static class Program
         }
 
         Log.OpenFile(PreferenceStore.LogFilePath(folder));
+        // First, so every run in the log says which build it was.
+        Log.Line($"{GameVersion.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {System.Environment.Version})");
         // A crash still keeps what the player did since the last save.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

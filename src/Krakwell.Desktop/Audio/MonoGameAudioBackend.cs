@@ -29,14 +29,16 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
+            AlsaErrors.Silence();
             SoundEffect.Initialize();
             problem = null;
             return new MonoGameAudioBackend();
         }
         catch (Exception e)
         {
-            // NoAudioHardwareException is the usual one; a missing native library shows up as others.
-            problem = $"{e.GetType().Name}: {e.Message}";
+            // NoAudioHardwareException is the usual one (its message points at console output that ALSA's
+            // silenced probing no longer prints); a missing native library shows up as others.
+            problem = e is NoAudioHardwareException ? "OpenAL found no sound device" : $"{e.GetType().Name}: {e.Message}";
             return null;
         }
     }

@@ -8,7 +8,9 @@ namespace Krakwell.Desktop.Hosting;
 /// last frame drawn before exiting (or frame <c>--screenshot-frame N</c>), <c>--log-frames</c> logs frame timing,
 /// <c>--click X,Y</c> injects a click at frame <c>--click-frame N</c> (pixels from the window's top-left),
 /// <c>--window WxH</c> sets the window's size (no larger than the display), <c>--no-still-copy</c> draws the still city
-/// afresh every frame instead of copying it in (for comparing pictures); <c>-h</c> or <c>--help</c> prints the usage.
+/// afresh every frame instead of copying it in (for comparing pictures); <c>-h</c> or <c>--help</c> prints the usage,
+/// <c>--version</c> the game's version; on Linux <c>--install-desktop-entry</c> puts the game in the desktop's menu and
+/// <c>--uninstall-desktop-entry</c> takes it out again.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -23,6 +25,10 @@ public sealed class DesktopOptions
     public int ClickFrame { get; private set; } = 10;
     public (int w, int h)? WindowSize { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>What the player asked of the desktop's menu entry instead of playing: "install" or "uninstall".</summary>
+    public string? DesktopEntry { get; private set; }
 
     /// <summary>The largest window side we ask for: OpenGL drivers draw nothing bigger (16384 on Mesa and most cards).</summary>
     public const int MaxWindowSide = 16384;
@@ -46,6 +52,15 @@ public sealed class DesktopOptions
                 case "-h":
                 case "--help":
                     o.Help = true;
+                    return o;
+                case "--version":
+                    o.Version = true;
+                    return o;
+                case "--install-desktop-entry":
+                    o.DesktopEntry = "install";
+                    return o;
+                case "--uninstall-desktop-entry":
+                    o.DesktopEntry = "uninstall";
                     return o;
                 case "--scene":
                     o.Scene = Next();
@@ -114,5 +129,5 @@ public sealed class DesktopOptions
         return null;
     }
 
-    public const string Usage = "usage: Krakwell [-h|--help] [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames] [--no-still-copy]";
+    public const string Usage = "usage: Krakwell [-h|--help] [--version] [--install-desktop-entry|--uninstall-desktop-entry] [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames] [--no-still-copy]";
 }

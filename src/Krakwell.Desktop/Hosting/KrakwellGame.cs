@@ -102,6 +102,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         base.Initialize();
         // An explicit --window size asks for a window.
         windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
+        WindowIcon.Set(Window.Handle);
         scene = SceneCatalog.Create(sceneName);
         UpdateScreen();
         SdlMouseEvents.Install();

@@ -17,6 +17,8 @@ public static class FontLoader
 
     private static readonly string[] Folders =
     {
+        // The packages carry the font beside the game.
+        Path.Combine(AppContext.BaseDirectory, "Fonts"),
         "/usr/share/fonts/truetype/dejavu",
         "/usr/share/fonts/dejavu",
         "/usr/share/fonts/TTF",

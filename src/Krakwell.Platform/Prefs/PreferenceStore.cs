@@ -82,22 +82,14 @@ public sealed class PreferenceStore
     /// <summary>True when the file existed but could not be read at all (it was left in place).</summary>
     public bool ReadFailed => readFailed;
 
-    /// <summary>Where the game keeps its saves and log: $XDG_DATA_HOME/krakwell, else ~/.local/share/krakwell.</summary>
-    public static string DefaultFolder()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-            home = Environment.GetEnvironmentVariable("HOME") ?? ".";
-        return DefaultFolder(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
-    }
+    /// <summary>Where the game keeps its saves and log, as each system keeps a program's data (<see cref="SystemFolders.Data()"/>):
+    /// $XDG_DATA_HOME/krakwell (else ~/.local/share/krakwell) on Linux, %APPDATA%\Krakwell on Windows,
+    /// ~/Library/Application Support/Krakwell on macOS.</summary>
+    public static string DefaultFolder() => SystemFolders.Data();
 
+    /// <summary>The Linux rule of <see cref="DefaultFolder()"/>.</summary>
     internal static string DefaultFolder(string? xdgDataHome, string home)
-    {
-        // The XDG rules say a relative value is to be ignored.
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-            return Path.Combine(xdgDataHome, "krakwell");
-        return Path.Combine(home, ".local", "share", "krakwell");
-    }
+        => SystemFolders.Data(DesktopSystem.Linux, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home, null);
 
     /// <summary>The log file that sits beside the preferences of <paramref name="folder"/>.</summary>
     public static string LogFilePath(string? folder = null) => Path.Combine(folder ?? DefaultFolder(), LogFileName);

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Krakwell.Platform.Services;
 
 /// <summary>
-/// The desktop's share sheet: the picture is saved as a PNG in the player's pictures folder (XDG_PICTURES_DIR,
-/// else ~/Pictures) under "Krakwell", the message goes on the clipboard, and a toast says where the picture went.
+/// The desktop's share sheet: the picture is saved as a PNG in the player's pictures folder (on Linux
+/// XDG_PICTURES_DIR, else the XDG user folders' or ~/Pictures; the system's pictures folder elsewhere) under "Krakwell", the message goes on the clipboard, and a toast says where the picture went.
 /// A picture that cannot be saved is said in the log and the toast; the message is still copied.
 /// </summary>
 public sealed class PictureShareSheet(Scene scene, IClipboard? clipboard, string? picturesFolder = null) : IShareSheet
@@ -14,14 +14,8 @@ public sealed class PictureShareSheet(Scene scene, IClipboard? clipboard, string
     /// <summary>Where shared pictures go.</summary>
     public string Folder { get; } = Path.Combine(picturesFolder ?? DefaultPicturesFolder(), SubFolder);
 
-    public static string DefaultPicturesFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
-        return Path.Combine(home, "Pictures");
-    }
+    /// <summary>The system's pictures folder (<see cref="SystemFolders.Pictures()"/>).</summary>
+    public static string DefaultPicturesFolder() => SystemFolders.Pictures();
 
     /// <summary>The picture saved by the last share, if any.</summary>
     public string? lastPicture { get; private set; }

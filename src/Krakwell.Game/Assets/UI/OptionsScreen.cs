@@ -5,7 +5,7 @@ namespace Krakwell.Game.Assets.UI;
 /// <summary>
 /// The options: a window with the three switches (sounds, music, vibration; an OFF and an ON button each, the
 /// current one green, the other blue) or, on level 1, the power-ups panel in their place; below them the
-/// controls, and the OK button.
+/// controls, the OK button and the game's version.
 /// </summary>
 public static class OptionsScreen
 {
@@ -47,6 +47,9 @@ public static class OptionsScreen
         ScreenKit.Label(controls, "ControlsTitle", "CONTROLS", 38, new Vector2(0f, 82f), new Vector2(840f, 50f), ScreenKit.DimTextColor, bold: true);
         var list = ScreenKit.Label(controls, "ControlsList", ControlsText, 40, new Vector2(0f, -20f), new Vector2(840f, 160f), ScreenKit.TextColor);
         list.lineSpacing = 1.1f;
+
+        // Which build this is, for a player reporting a problem; out of the OK button's way in the corner.
+        ScreenKit.Label(window, "Version", GameVersion.Title, 30, new Vector2(330f, -505f), new Vector2(280f, 50f), ScreenKit.DimTextColor, TextAnchor.MiddleRight);
 
         var ok = ScreenKit.TextButton(window, "OKButton", "OK", new Vector2(0f, -460f), new Vector2(420f, 130f), ScreenKit.GreenButton, options.OK_Click, UiSprites.Check, 64);
         ScreenKit.Animate(ok.gameObject, MotionDirection.None, 0.15f, grow: true);

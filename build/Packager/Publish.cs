@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Krakwell.Packager;
+
+/// <summary>The game published for one runtime: self-contained, compiled ahead by the SDK's ReadyToRun publishing.</summary>
+public static class Publish
+{
+    public static bool Run(string repo, Target target, IconSet icons, string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        var args = new List<string>
+        {
+            "publish", Path.Combine(repo, "src", "Krakwell.Desktop", "Krakwell.Desktop.csproj"),
+            "-c", "Release", "-r", target.Rid, "--self-contained", "true", "-o", folder, "--nologo", "-v", "quiet",
+            "-p:PublishReadyToRun=true",
+            // The SDK compiles ahead here, for the package's system; the Linux build's own step is for `dotnet run`.
+            "-p:KrakwellPrecompile=false",
+            "-p:PublishDocumentationFiles=false", "-p:PublishReferencesDocumentationFiles=false",
+            "-p:SatelliteResourceLanguages=en",
+        };
+        if (target.System == DesktopSystem.Windows)
+        {
+            // The icon goes into the executable's resources beside its version; no console window opens with the game.
+            args.Add($"-p:ApplicationIcon={icons.Ico}");
+            args.Add("-p:OutputType=WinExe");
+        }
+        Console.WriteLine($"packager: dotnet {string.Join(' ', args)}");
+        var psi = new ProcessStartInfo("dotnet", args) { UseShellExecute = false, WorkingDirectory = repo };
+        using var process = Process.Start(psi)!;
+        process.WaitForExit();
+        return process.ExitCode == 0 && File.Exists(Path.Combine(folder, target.Executable));
+    }
+}
