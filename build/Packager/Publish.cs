@@ -20,9 +20,8 @@ public static class Publish
         };
         if (target.System == DesktopSystem.Windows)
         {
-            // The icon goes into the executable's resources beside its version; no console window opens with the game.
-            args.Add($"-p:ApplicationIcon={icons.Ico}");
-            args.Add("-p:OutputType=WinExe");
+            // The icon goes into the executable's resources beside its version (the game's project makes it windowed).
+            args.Add($"-p:KrakwellIcon={icons.Ico}");
         }
         Console.WriteLine($"packager: dotnet {string.Join(' ', args)}");
         var psi = new ProcessStartInfo("dotnet", args) { UseShellExecute = false, WorkingDirectory = repo };

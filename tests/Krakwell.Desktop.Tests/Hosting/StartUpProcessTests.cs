@@ -22,6 +22,30 @@ public sealed class StartUpProcessTests
         Assert.Contains(game.Lines, l => l.StartsWith("usage: Krakwell", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Version_prints_the_games_version_and_exits_0()
+    {
+        using var game = DesktopProcess.Start(["--version"], onDisplay: "");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(["Krakwell " + GameVersion.Text], game.Lines);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+    }
+
+    [WindowFact]
+    public void The_log_starts_with_the_version_and_a_machine_without_sound_leaves_the_terminal_quiet()
+    {
+        // The audio backend probes ALSA as it would on a player's machine (the other tests ask OpenAL for silence).
+        using var game = DesktopProcess.Start(["--scene", "Main", "--frames", "3"], new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "alsa" });
+        Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+
+        var first = $"Krakwell {GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})";
+        Assert.Equal(first, game.Lines[0]);
+        Assert.Equal(first, File.ReadLines(Path.Combine(game.DataFolder, "krakwell", "krakwell.log")).First());
+        Assert.DoesNotContain("ALSA lib", game.StdErr, StringComparison.Ordinal);
+        Assert.Equal("", game.StdErr);
+        Assert.Contains(game.Lines, l => l.StartsWith("Window icon set (64x64", StringComparison.Ordinal));
+    }
+
     [WindowFact]
     public void A_display_that_does_not_answer_is_no_display()
     {
