@@ -12,9 +12,8 @@ public static class Publish
         {
             "publish", Path.Combine(repo, "src", "Krakwell.Desktop", "Krakwell.Desktop.csproj"),
             "-c", "Release", "-r", target.Rid, "--self-contained", "true", "-o", folder, "--nologo", "-v", "quiet",
+            // The SDK compiles ahead for the package's system (build/Precompile.targets leaves builds for a runtime alone).
             "-p:PublishReadyToRun=true",
-            // The SDK compiles ahead here, for the package's system; the Linux build's own step is for `dotnet run`.
-            "-p:KrakwellPrecompile=false",
             "-p:PublishDocumentationFiles=false", "-p:PublishReferencesDocumentationFiles=false",
             "-p:SatelliteResourceLanguages=en",
         };
