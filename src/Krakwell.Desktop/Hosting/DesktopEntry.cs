@@ -36,7 +36,7 @@ public static class DesktopEntry
     public static string Text(IReadOnlyList<string> command) =>
         "[Desktop Entry]\n" +
         "Type=Application\n" +
-        "Version=1.5\n" +
+        "Version=1.4\n" +
         "Name=Krakwell\n" +
         "GenericName=Arcade game\n" +
         "Comment=Drive a small tank through an endless city, wreck it and outrun the police and the army\n" +
