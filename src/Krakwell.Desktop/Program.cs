@@ -70,7 +70,8 @@ public static class Program
             return ExitBadSwitch;
         }
 
-        if (DisplayProbe.Problem(Environment()) is string noDisplay)
+        // Only Linux has displays that may be missing or silent (X, Wayland); Windows and macOS always have their own.
+        if (SystemFolders.Current == DesktopSystem.Linux && DisplayProbe.Problem(Environment()) is string noDisplay)
             return NoDisplay(noDisplay);
 
         if (FontLoader.Check() is string fontProblem)
@@ -122,9 +123,16 @@ public static class Program
 
     private static void WriteOut(string text)
     {
+        // The Windows package is a windowed program: started from a command prompt, it answers in that prompt's console.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         try { Console.Out.WriteLine(text); }
         catch (IOException) { }
     }
+
+    private const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     private static bool IsNoDisplay(Exception e)
         => e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException

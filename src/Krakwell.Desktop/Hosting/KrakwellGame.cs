@@ -77,7 +77,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
         {
             // A polite kill closes the window like its close button: preferences are saved on the way out.
-            signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; exitRequested = true; }));
+            // (A system without one of these signals simply never sends it.)
+            try { signals.Add(PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; exitRequested = true; })); }
+            catch (PlatformNotSupportedException) { }
         }
     }
 
