@@ -60,7 +60,7 @@ public sealed class PlacementCorrection
         if (frame != frameAtAsk)
         {
             // SDL has learnt the frame since it was asked: asking again for the place itself lands it there.
-            stillFrames = 0;
+            frameAtAsk = frame;
             if (seen == target) return null;
             return Ask(target, frame, now);
         }
