@@ -100,9 +100,9 @@ public sealed class DesktopSettings
         // A window below the smallest (a display that small, a passing size) is not one to open at next time.
         if (WindowSize is var (w, h) && WindowPlacement.Keepable(w, h)) text.Append(CultureInfo.InvariantCulture, $"width={w}\nheight={h}\n");
         if (WindowPosition is var (x, y)) text.Append(CultureInfo.InvariantCulture, $"x={x}\ny={y}\n");
-        if (Display is int d) text.Append(CultureInfo.InvariantCulture, $"display={d}\n");
         text.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
         if (Maximized) text.Append("maximized=1\n");
+        if (Display is int d) text.Append(CultureInfo.InvariantCulture, $"display={d}\n");
         try
         {
             Directory.CreateDirectory(folder);

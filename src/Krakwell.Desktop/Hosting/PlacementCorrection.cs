@@ -7,12 +7,16 @@ namespace Krakwell.Desktop.Hosting;
 /// Each frame this compares where the window is with where it should be and asks again: for the same place when
 /// SDL's idea of the frame has changed since the last request (it now takes off the right frame), else for a place
 /// shifted by the error (a manager that never tells its frame). It stops once the window has stood where it should
-/// for a few frames, or after a few requests or seconds, so a player who moves the window is not fought.
+/// for a few frames, after a few requests or seconds, or as soon as the window is further off than a frame could put
+/// it, so a player who moves the window is not fought.
 /// </summary>
 public sealed class PlacementCorrection
 {
     public const int MaxRequests = 5;
     public const double PatienceSeconds = 2.0;
+
+    /// <summary>The largest frame side and title bar taken for a manager's doing; a window further off was moved by someone.</summary>
+    public const int MaxFrameSide = 64, MaxFrameTop = 128;
 
     /// <summary>Frames the window must stand still before its place counts as the manager's answer.</summary>
     private const int SettleFrames = 2;
@@ -57,6 +61,12 @@ public sealed class PlacementCorrection
         if (lastSeen == null) askedAt = now;
         stillFrames = seen == lastSeen ? stillFrames + 1 : 0;
         lastSeen = seen;
+        if (seen != target && !FrameSized(seen.x - target.x, seen.y - target.y))
+        {
+            // Moved further than any frame could put it: the player (or the manager's own placement) has the say.
+            Active = false;
+            return null;
+        }
         if (frame != frameAtAsk)
         {
             // SDL has learnt the frame since it was asked: asking again for the place itself lands it there.
@@ -78,6 +88,9 @@ public sealed class PlacementCorrection
         if (stillFrames < SettleFrames) return null;
         return Ask((lastAsked.x + target.x - seen.x, lastAsked.y + target.y - seen.y), frame, now);
     }
+
+    /// <summary>An error a manager's frame could make: its side or its title bar, known wrongly or not at all.</summary>
+    private static bool FrameSized(int dx, int dy) => Math.Abs(dx) <= MaxFrameSide && Math.Abs(dy) <= MaxFrameTop;
 
     private (int x, int y) Ask((int x, int y) place, WindowFrame? frame, double now)
     {

@@ -103,7 +103,7 @@ public sealed class WindowPlacementTests
     /// SDL and a manager as X has them: SDL asks the manager to put the frame's corner at the place asked for less
     /// the frame SDL knows (none until it has been told), and the manager draws its real frame around the client.
     /// </summary>
-    private sealed class ManagedWindow(WindowFrame frame, int toldAfterFrames, bool obeys = true)
+    private sealed class ManagedWindow(WindowFrame frame, int toldAfterFrames, (int x, int y)? stuckAt = null)
     {
         private int frames;
         private (int x, int y) pending;
@@ -115,7 +115,7 @@ public sealed class WindowPlacementTests
         public void Ask((int x, int y) place)
         {
             var known = Known ?? WindowFrame.None;
-            pending = obeys ? (place.x - known.Left + frame.Left, place.y - known.Top + frame.Top) : (7, 7);
+            pending = stuckAt ?? (place.x - known.Left + frame.Left, place.y - known.Top + frame.Top);
         }
 
         /// <summary>A frame passes: the manager's answer to the last request shows.</summary>
@@ -159,9 +159,25 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
+    public void A_player_who_moves_the_window_while_it_is_being_placed_is_not_fought()
+    {
+        var window = new ManagedWindow(new WindowFrame(1, 20, 1, 5), int.MaxValue);
+        var correction = new PlacementCorrection();
+        window.Ask(correction.Begin((691, 80), window.Known, 0));
+        window.Tick();
+        Assert.Null(correction.Step(window.Client, window.Known, 0.02));
+        // Dragged by its title bar to the other side of the screen.
+        window.Ask((100, 600));
+        window.Tick();
+        Assert.Null(correction.Step(window.Client, window.Known, 0.04));
+        Assert.False(correction.Active);
+    }
+
+    [Fact]
     public void A_manager_that_will_not_move_the_window_is_given_up_on_after_a_few_requests()
     {
-        var window = new ManagedWindow(new WindowFrame(1, 20, 1, 5), 2, obeys: false);
+        // It keeps the window a little off, as if by a frame, whatever is asked.
+        var window = new ManagedWindow(new WindowFrame(1, 20, 1, 5), 2, stuckAt: (530, 560));
         var correction = new PlacementCorrection();
         double t = 0;
         window.Ask(correction.Begin((500, 500), window.Known, t));
@@ -178,6 +194,6 @@ public sealed class WindowPlacementTests
         }
         Assert.False(correction.Active);
         Assert.InRange(asked, 2, PlacementCorrection.MaxRequests);
-        Assert.Equal((7, 7), window.Client);
+        Assert.Equal((530, 560), window.Client);
     }
 }
