@@ -68,14 +68,15 @@ public sealed class WindowManagerTests : IDisposable
     private static void Focus(PrivateX x, DesktopProcess game, string window)
         => x.Xdo(game, x.Manager == WindowManager.None ? "windowfocus" : "windowactivate", "--sync", window);
 
-    /// <summary>The close button: the manager's close (Alt+F4, sent on as WM_DELETE_WINDOW), or that message itself with no manager.</summary>
+    /// <summary>The close button: the one at the right end of the manager's title bar, or with no manager the message it sends (WM_DELETE_WINDOW).</summary>
     private static void CloseAndWait(PrivateX x, DesktopProcess game, string window)
     {
         if (x.Manager == WindowManager.None) X11Close.Close(x.Display, window);
         else
         {
-            Focus(x, game, window);
-            x.Xdo(game, "key", "alt+F4");
+            var g = Geometry(x, window);
+            x.Xdo(game, "mousemove", (g.x + g.w - 10).ToString(CultureInfo.InvariantCulture), (g.y - 10).ToString(CultureInfo.InvariantCulture));
+            x.Xdo(game, "click", "1");
         }
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
@@ -101,6 +102,7 @@ public sealed class WindowManagerTests : IDisposable
         using var x = new PrivateX(wm);
         var full = (0, 0, ScreenW, ScreenH);
         var trips = new List<(int x, int y, int w, int h)>();
+        var fulls = new List<(int x, int y, int w, int h)>();
         (int x, int y, int w, int h) start;
         using (var game = StartTestHead(x))
         {
@@ -109,16 +111,33 @@ public sealed class WindowManagerTests : IDisposable
             start = Settled(x, window);
             for (int i = 0; i < 5; i++)
             {
+                // All seen before any is judged, so that a failure shows the whole drift.
                 x.Xdo(game, "key", "F11");
-                Assert.Equal(full, WaitFor(x, window, full));
+                WaitFor(x, window, full);
+                fulls.Add(Settled(x, window));
                 x.Xdo(game, "key", "F11");
-                trips.Add(WaitFor(x, window, start));
+                WaitFor(x, window, start);
                 // The manager may still be moving the window a frame later.
-                trips[^1] = Settled(x, window);
+                trips.Add(Settled(x, window));
             }
+            output.WriteLine($"{wm}: opened at {Show(start)}");
+            for (int i = 0; i < trips.Count; i++) output.WriteLine($"{wm}: round trip {i + 1}: fullscreen {Show(fulls[i])}, back at {Show(trips[i])}");
+            CloseAndWait(x, game, window);
+        }
+        var settings = File.ReadAllText(Path.Combine(Folder, "desktop.txt"));
+        using (var game = StartTestHead(x))
+        {
+            var window = WindowOnceDrawn(x, game);
+            var relaunched = Settled(x, window);
+            output.WriteLine($"{wm}: saved {settings.Replace('\n', ' ')}; relaunched at {Show(relaunched)}");
+            Assert.All(fulls, f => Assert.Equal(full, f));
+            Assert.All(trips, t => Assert.Equal(start, t));
+            Assert.Contains($"width={start.w}\nheight={start.h}\nx={start.x}\ny={start.y}\n", settings);
+            Assert.Equal(start, relaunched);
             if (wm != WindowManager.None)
             {
                 // The manager's own fullscreen is the game's too: F11 leaves it, to the same place.
+                Focus(x, game, window);
                 x.Xdo(game, "key", WindowManagers.FullscreenKey);
                 Assert.Equal(full, WaitFor(x, window, full));
                 game.WaitForLine(l => l.StartsWith("Fullscreen by the window manager", StringComparison.Ordinal), TimeSpan.FromSeconds(10), "the manager's fullscreen noticed");
@@ -127,20 +146,6 @@ public sealed class WindowManagerTests : IDisposable
             }
             CloseAndWait(x, game, window);
         }
-        var settings = File.ReadAllText(Path.Combine(Folder, "desktop.txt"));
-        (int x, int y, int w, int h) relaunched;
-        using (var game = StartTestHead(x))
-        {
-            var window = WindowOnceDrawn(x, game);
-            relaunched = Settled(x, window);
-            CloseAndWait(x, game, window);
-        }
-        output.WriteLine($"{wm}: opened at {Show(start)}");
-        for (int i = 0; i < trips.Count; i++) output.WriteLine($"{wm}: after round trip {i + 1}: {Show(trips[i])}");
-        output.WriteLine($"{wm}: saved {settings.Replace('\n', ' ')}; relaunched at {Show(relaunched)}");
-        Assert.All(trips, t => Assert.Equal(start, t));
-        Assert.Contains($"width={start.w}\nheight={start.h}\nx={start.x}\ny={start.y}\n", settings);
-        Assert.Equal(start, relaunched);
     }
 
     [WindowTheory]

@@ -43,7 +43,33 @@ public static class WindowManagers
         var config = Path.Combine(Path.GetTempPath(), $"krakwell-openbox-{Guid.NewGuid():N}.xml");
         File.WriteAllText(config, File.ReadAllText(system).Replace("<keyboard>",
             "<keyboard>\n  <keybind key=\"W-F11\"><action name=\"ToggleFullscreen\"/></keybind>", StringComparison.Ordinal));
-        var psi = new ProcessStartInfo(path!, ["--config-file", config])
+        // Xvfb starts itself afresh when its last client goes (the probe that saw it answer, or ours below), and a
+        // manager connecting in that moment is turned away: a connection is held meanwhile, and a start tried again.
+        using var held = X11Window.Hold(display);
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                var (p, errors) = Launch(path!, config, display);
+                var sw = Stopwatch.StartNew();
+                while (!p.HasExited && !X11Window.ManagerRunning(display) && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
+                if (!p.HasExited && X11Window.ManagerRunning(display)) return p;
+                WindowDisplay.Stop(p);
+                Assert.True(attempt < 3, $"openbox did not take the screen {display} ({(p.HasExited ? $"exit {p.ExitCode}" : "no answer in 20 s")}): {errors}");
+                p.Dispose();
+                Thread.Sleep(500);
+            }
+        }
+        finally
+        {
+            try { File.Delete(config); }
+            catch (IOException) { }
+        }
+    }
+
+    private static (Process process, System.Text.StringBuilder errors) Launch(string path, string config, string display)
+    {
+        var psi = new ProcessStartInfo(path, ["--config-file", config])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -51,19 +77,14 @@ public static class WindowManagers
         };
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
+        };
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        var sw = Stopwatch.StartNew();
-        while (!X11Window.ManagerRunning(display))
-        {
-            Assert.False(p.HasExited, $"openbox ended at once (exit {(p.HasExited ? p.ExitCode : 0)})");
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), "openbox did not take the screen within 20 s");
-            Thread.Sleep(100);
-        }
-        try { File.Delete(config); }
-        catch (IOException) { }
-        return p;
+        return (p, errors);
     }
 }

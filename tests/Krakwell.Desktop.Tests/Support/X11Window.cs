@@ -83,6 +83,19 @@ internal static class X11Window
         return items > 0;
     });
 
+    /// <summary>
+    /// A connection to the display held open until disposed: while it is, no other client's going is the last one,
+    /// and Xvfb does not start itself afresh under a client that is connecting. Tried for a few seconds.
+    /// </summary>
+    public static IDisposable Hold(string displayName)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        IntPtr display;
+        while ((display = XOpenDisplay(displayName)) == IntPtr.Zero && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        Assert.True(display != IntPtr.Zero, $"cannot open X display {displayName}");
+        return new Opened(display, "");
+    }
+
     /// <summary>A plain window titled <paramref name="title"/>, shown until the returned handle is disposed (its X connection closes).</summary>
     public static Opened Open(string displayName, string title)
     {
