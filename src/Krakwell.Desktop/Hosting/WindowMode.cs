@@ -94,8 +94,10 @@ internal sealed class WindowMode
         if (settings.WindowPosition is var (x, y) && display is DisplayBounds on)
         {
             var c = WindowPlacement.Clamp((x, y, windowSize.w, windowSize.h), WindowFrame.None, on);
-            if ((c.x, c.y) != (x, y) || settings.Display is int saved && saved != on.Index)
-                Log.Line($"The saved window place {x},{y} is not on a connected display; the window opens at {c.x},{c.y} on display {on.Index}");
+            if (settings.Display is int saved && saved != on.Index)
+                Log.Line($"The window was saved on display {saved}, which is not connected; it opens at {c.x},{c.y} on display {on.Index}");
+            else if ((c.x, c.y) != (x, y))
+                Log.Line($"The saved window place {x},{y} is not wholly on display {on.Index}; the window opens at {c.x},{c.y}");
             windowPosition = (c.x, c.y);
             windowDisplay = on.Index;
             PlaceAt((c.x, c.y), on);
@@ -175,7 +177,9 @@ internal sealed class WindowMode
             if (placement.Active) windowPosition = placement.Target;
             else RememberWindowed();
             placement.Cancel();
-            maximizedBeforeFullscreen = maximized;
+            // A maximise still waiting for its place (a launch that was left maximised and fullscreen) is one too.
+            maximizedBeforeFullscreen = maximized || maximizeWhenPlaced;
+            maximizeWhenPlaced = false;
             if (maximized) SdlWindow.Restore(handle);
             var d = CurrentDisplay();
             window.IsBorderless = true;
