@@ -4,10 +4,11 @@ using System.Text;
 namespace Krakwell.Desktop.Hosting;
 
 /// <summary>
-/// What the desktop remembers of its window between launches: the windowed size and position, and whether it
-/// was fullscreen. One small text file beside the preferences, "key=value" a line, written to a temporary file
-/// and renamed over the old one, so a crash never leaves half a file. A damaged file or value is logged and the
-/// defaults are used; unknown keys are skipped.
+/// What the desktop remembers of its window between launches: the windowed size and position (of the client area,
+/// the frame left out), the display it was on, and whether it was maximised or fullscreen. One small text file
+/// beside the preferences, "key=value" a line, written to a temporary file and renamed over the old one, so a
+/// crash never leaves half a file. A damaged file or value is logged and the defaults are used; unknown keys are
+/// skipped. A size below the smallest window is never remembered.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -16,10 +17,15 @@ public sealed class DesktopSettings
     /// <summary>The windowed size in pixels, when known.</summary>
     public (int width, int height)? WindowSize { get; set; }
 
-    /// <summary>The windowed top-left corner on the desktop, when known.</summary>
+    /// <summary>The windowed client area's top-left corner on the desktop, when known.</summary>
     public (int x, int y)? WindowPosition { get; set; }
 
+    /// <summary>SDL's number of the display the window was on, when known.</summary>
+    public int? Display { get; set; }
+
     public bool Fullscreen { get; set; }
+
+    public bool Maximized { get; set; }
 
     /// <summary>The file holds a few lines; anything larger is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
@@ -48,7 +54,7 @@ public sealed class DesktopSettings
             Log.Line($"The window settings in {path} could not be read ({e.Message}); the window opens as it does the first time.");
             return s;
         }
-        int? w = null, h = null, x = null, y = null;
+        int? w = null, h = null, x = null, y = null, display = null;
         foreach (var raw in lines)
         {
             var line = raw.Trim();
@@ -56,10 +62,10 @@ public sealed class DesktopSettings
             int eq = line.IndexOf('=');
             string key = eq < 0 ? line : line[..eq].Trim();
             string value = eq < 0 ? "" : line[(eq + 1)..].Trim();
-            bool known = key is "width" or "height" or "x" or "y" or "fullscreen";
+            bool known = key is "width" or "height" or "x" or "y" or "display" or "fullscreen" or "maximized";
             if (!known) continue;
             if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key == "fullscreen" && n is not (0 or 1)))
+                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key is "fullscreen" or "maximized" && n is not (0 or 1)) || (key == "display" && n is < 0 or > 255))
             {
                 Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
                 continue;
@@ -70,10 +76,17 @@ public sealed class DesktopSettings
                 case "height": h = n; break;
                 case "x": x = n; break;
                 case "y": y = n; break;
+                case "display": display = n; break;
                 case "fullscreen": s.Fullscreen = n == 1; break;
+                case "maximized": s.Maximized = n == 1; break;
             }
         }
-        if (w is int ww && h is int hh) s.WindowSize = (ww, hh);
+        s.Display = display;
+        if (w is int ww && h is int hh)
+        {
+            if (WindowPlacement.Keepable(ww, hh)) s.WindowSize = (ww, hh);
+            else Log.Line($"The window settings in {path} keep a window of {ww}x{hh}, smaller than the game's smallest ({WindowPlacement.MinimumWidth}x{WindowPlacement.MinimumHeight}); the window opens at its first size.");
+        }
         if (x is int xx && y is int yy) s.WindowPosition = (xx, yy);
         return s;
     }
@@ -84,9 +97,12 @@ public sealed class DesktopSettings
         var path = PathIn(folder);
         var temp = path + ".tmp";
         var text = new StringBuilder();
-        if (WindowSize is var (w, h)) text.Append(CultureInfo.InvariantCulture, $"width={w}\nheight={h}\n");
+        // A window below the smallest (a display that small, a passing size) is not one to open at next time.
+        if (WindowSize is var (w, h) && WindowPlacement.Keepable(w, h)) text.Append(CultureInfo.InvariantCulture, $"width={w}\nheight={h}\n");
         if (WindowPosition is var (x, y)) text.Append(CultureInfo.InvariantCulture, $"x={x}\ny={y}\n");
         text.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
+        if (Maximized) text.Append("maximized=1\n");
+        if (Display is int d) text.Append(CultureInfo.InvariantCulture, $"display={d}\n");
         try
         {
             Directory.CreateDirectory(folder);

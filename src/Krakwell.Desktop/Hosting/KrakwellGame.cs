@@ -58,8 +58,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             throw new WindowSizeException(refusal);
         var settingsFolder = PreferenceStore.DefaultFolder();
         var desktopSettings = DesktopSettings.Load(settingsFolder);
-        var (w, h) = options.WindowSize
-            ?? WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), display.Width, display.Height);
+        var (w, h) = options.WindowSize is (int ow, int oh)
+            ? WindowSizing.Asked(ow, oh, display.Width, display.Height)
+            : WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), SdlWindow.Displays());
         windowMode = new WindowMode(graphics, Window, settingsFolder, desktopSettings, (w, h));
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
@@ -288,6 +289,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     {
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
+        if (!windowMode.AcceptSize(b.Width, b.Height)) return;
         if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
         graphics.PreferredBackBufferWidth = b.Width;
         graphics.PreferredBackBufferHeight = b.Height;

@@ -168,6 +168,7 @@ public sealed partial class GameManager : Behaviour
     public void PauseToggle()
     {
         Time.timeScale = Time.timeScale == 0f ? 1f : 0f;
+        Log.Line(Time.timeScale == 0f ? "Game paused." : "Game resumed.");
     }
 
     /// <summary>Adds the points of one destroyed object to the score and shows them where it was.</summary>

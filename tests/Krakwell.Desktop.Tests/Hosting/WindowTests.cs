@@ -241,7 +241,7 @@ public sealed partial class WindowTests
     }
 
     [WindowTheory]
-    [InlineData("WindowTest", 800, 600, "337x600")]
+    [InlineData("WindowTest", 800, 600, "480x600")]
     [InlineData("WindowTestLandscape", 800, 600, "800x500")]
     [InlineData("WindowTestLandscape", 1024, 768, "960x600")]
     public void On_a_small_display_the_window_is_the_largest_of_its_shape_that_fits(string scene, int screenWidth, int screenHeight, string expected)
@@ -268,9 +268,9 @@ public sealed partial class WindowTests
         using var game = DesktopProcess.StartTestHead(["--scene", "WindowTest", "--exit-after", "120"]);
         game.WaitForLine(l => l == "First frame drawn", Patience, "the first frame");
         var window = game.WindowId(TimeSpan.FromSeconds(20));
-        var (code, output) = WindowDisplay.Run("xdotool", ["windowsize", window, "400", "700"], game.Display);
+        var (code, output) = WindowDisplay.Run("xdotool", ["windowsize", window, "500", "700"], game.Display);
         Assert.True(code == 0, output);
-        game.WaitForLine(l => l == "Window resized to 400x700", TimeSpan.FromSeconds(20), "the resize");
+        game.WaitForLine(l => l == "Window resized to 500x700", TimeSpan.FromSeconds(20), "the resize");
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }

@@ -11,6 +11,7 @@ namespace Krakwell.Desktop.Tests.Support;
 public sealed class PrivateX : IDisposable
 {
     private readonly Process? server;
+    private readonly Process? manager;
 
     public PrivateX()
     {
@@ -19,6 +20,17 @@ public sealed class PrivateX : IDisposable
         if (started == null) return;
         (Display, server) = started.Value;
     }
+
+    /// <summary>A display of the test's own with <paramref name="wm"/> managing its windows (a manager needs a display of its own).</summary>
+    public PrivateX(WindowManager wm) : this()
+    {
+        Manager = wm;
+        if (wm == WindowManager.None) return;
+        Assert.True(Display != "", "a window manager needs a display of the test's own, and Xvfb would not start one");
+        manager = WindowManagers.StartOpenbox(Display);
+    }
+
+    public WindowManager Manager { get; }
 
     /// <summary>The private display's name, or "" when there is none.</summary>
     public string Display { get; } = "";
@@ -82,6 +94,11 @@ public sealed class PrivateX : IDisposable
 
     public void Dispose()
     {
+        if (manager != null)
+        {
+            WindowDisplay.Stop(manager);
+            manager.Dispose();
+        }
         if (server == null) return;
         WindowDisplay.Stop(server);
         server.Dispose();

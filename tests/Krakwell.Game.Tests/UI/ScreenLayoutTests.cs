@@ -64,6 +64,50 @@ public sealed class ScreenLayoutTests
         Assert.True(checkedItems > 3);
     }
 
+    /// <summary>
+    /// The smallest window the desktop allows (480 × 480, square: the layouts' width and height both bind) and the
+    /// portrait and landscape windows at that floor: every text a screen shows is at least 11 pixels high.
+    /// </summary>
+    [Theory]
+    [InlineData(480, 480)]
+    [InlineData(480, 854)]
+    [InlineData(854, 480)]
+    public void At_the_smallest_window_no_text_is_under_11_pixels(int width, int height)
+    {
+        using var w = new GameWorld();
+        w.Scene.Screen.width = width;
+        w.Scene.Screen.height = height;
+        w.Host.RunFrames(90);
+        var holder = w.Game.canvasManager;
+        var screens = typeof(CanvasManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => typeof(BaseCanvas).IsAssignableFrom(f.FieldType))
+            .Select(f => f.GetValue(holder) as BaseCanvas)
+            .OfType<BaseCanvas>()
+            .Where(c => !c.IsDestroyed)
+            .ToList();
+        foreach (var s in screens) s.HideNow();
+        w.Host.RunFrame();
+        var small = new List<string>();
+        int texts = 0;
+        foreach (var screen in screens)
+        {
+            screen.Show();
+            w.Host.RunFrames(120);
+            var items = new List<UiDrawItem>();
+            UiDrawList.Build(w.Scene, items);
+            foreach (var item in items.Where(i => i.kind == UiDrawKind.Text && i.source != null && IsUnder(i.source.transform, screen.transform)
+                                                  && !string.IsNullOrWhiteSpace(i.text)))
+            {
+                texts++;
+                if (item.fontSize < 11f) small.Add($"{screen.GetType().Name}: {item.source!.gameObject.name} \"{item.text}\" at {item.fontSize:0.0} px");
+            }
+            screen.HideNow();
+            w.Host.RunFrame();
+        }
+        Assert.True(texts > 20, $"only {texts} texts were seen");
+        Assert.True(small.Count == 0, $"texts under 11 px in a {width}x{height} window:\n{string.Join("\n", small)}");
+    }
+
     static bool IsParticle(Transform t)
     {
         for (var x = t; x != null; x = x.parent)
