@@ -16,6 +16,18 @@ public static class TankTemplates
 
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
 
+    /// <summary>The dark rim round the tank on the street, and how far it reaches beyond the tracks.</summary>
+    public static readonly Color OutlineColor = new(0.04f, 0.04f, 0.05f);
+    public const float OutlineMargin = 0.55f;
+
+    /// <summary>The deck's mark: light on a dark tank, dark on a light one.</summary>
+    public static Color DeckMarkColor(TankLook look)
+    {
+        var c = look.HullColor;
+        float luminance = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        return luminance > 0.6f ? new Color(0.08f, 0.08f, 0.1f) : new Color(1f, 0.96f, 0.8f);
+    }
+
     /// <summary>The burnt look of a crashed tank.</summary>
     private static readonly Material Wreck = new("TankWreck", new Color(0.2f, 0.19f, 0.18f));
 
@@ -39,6 +51,13 @@ public static class TankTemplates
         bodyRenderer.mesh = HullMesh(d, trackWidth);
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
         bodyRenderer.silhouetteColor = SilhouetteColor;
+
+        // A dark rim on the street round the tank and a bright mark on its deck: every tank reads against road,
+        // grass and roofs from the high camera, whatever its own colours.
+        var outline = SceneParts.NewChild("Outline", tank);
+        var outlineRenderer = outline.AddComponent<MeshRenderer>();
+        outlineRenderer.mesh = Mesh.MergeSolids([Box(new(width + OutlineMargin * 2f, 0.06f, look.Hull.Z * 1.08f + OutlineMargin * 2f), new(0f, 0.05f, 0f), OutlineColor)], d.Name + " outline");
+        outlineRenderer.sharedMaterial = new Material(d.Name + " outline", Color.white);
 
         var turret = SceneParts.NewChild("Turret", tank);
         turret.transform.localPosition = new Vector3(0f, 0.35f + look.Hull.Y, -look.Hull.Z * 0.08f);
@@ -80,6 +99,7 @@ public static class TankTemplates
 
         // The health power-up's shield, and the wreck's flames under its smoke.
         ShieldGlow.Add(tank);
+        tank.AddComponent<HitFlash>();
         WreckFire.Add(tank, box.size);
 
         tank.SetActive(true);
@@ -111,6 +131,13 @@ public static class TankTemplates
                 var wheel = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + side * (trackWidth / 2f + 0.02f), 0.42f, z);
                 parts.Add(new MeshPart(Mesh.Cylinder(0.36f, 0.08f, TrafficAssets.WheelSides), wheel, new Color(0.3f, 0.3f, 0.3f)));
             }
+        }
+        // The deck's chevron points the way the tank drives.
+        var mark = DeckMarkColor(d);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var arm = Matrix4x4.CreateRotationY(-side * 0.7f) * Matrix4x4.CreateTranslation(side * h.X * 0.17f, lift + h.Y + 0.03f, h.Z * 0.3f);
+            parts.Add(new MeshPart(Mesh.Box(new(0.34f, 0.06f, h.X * 0.5f)), arm, mark));
         }
         if (design.Type == VehicleType.Nuclear)
         {
