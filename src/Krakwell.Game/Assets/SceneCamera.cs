@@ -26,6 +26,7 @@ public static class SceneCamera
         var resizer = go.AddComponent<CameraResizer>();
         resizer.blackFrame = BannerFrame.Build(parts);
         resizer.viewRadius = ViewRadius;
+        BannerFrame.BuildBand(parts);
         parts.mainCamera = cam;
         parts.gameManager.mainCamera = cam;
     }

@@ -70,7 +70,14 @@ public static class ShopScreen
         var close = ScreenKit.IconButton(window, "CloseButton", UiSprites.Close, new Vector2(-80f, -70f), 110f, new Color(0.8f, 0.26f, 0.24f), shop.Close_Click, anchor: new Vector2(1f, 1f));
         ScreenKit.Label(close.gameObject, "Key", "Esc", 28, new Vector2(0f, -72f), new Vector2(120f, 40f), ScreenKit.DimTextColor);
 
-        BuildList(window, shop, game);
+        var content = BuildList(window, shop, game);
+        var grid = root.AddComponent<ShopGrid>();
+        grid.area = area.GetComponent<RectTransform>()!;
+        grid.window = window.GetComponent<RectTransform>()!;
+        grid.content = content.GetComponent<RectTransform>()!;
+        grid.cards = Tanks.Select(t => content.transform.Find(ShopCanvas.CharWindowPrefix + ((int)t.type).ToString(CultureInfo.InvariantCulture))!.gameObject.GetComponent<RectTransform>()!).ToArray();
+        grid.cardSize = WindowSize;
+        grid.gap = WindowGap;
 
         ScreenKit.Label(window, "Legend", "Green: your tank now    Blue: owned, tap to drive it", 32, new Vector2(0f, 40f), new Vector2(960f, 50f), ScreenKit.DimTextColor, anchor: new Vector2(0.5f, 0f));
 
@@ -84,6 +91,19 @@ public static class ShopScreen
         ScreenKit.Label(bar, "Text", "0", 60, new Vector2(30f, 0f), new Vector2(260f, 90f), ScreenKit.TextColor, bold: true);
         ScreenKit.Animate(bar, MotionDirection.Top, 0.1f);
 
+        // Under the gem count, which is what the refusal is about.
+        shop.refusalText = ScreenKit.Label(root, "RefusalText", ShopCanvas.RefusalText, 48, new Vector2(0f, -150f), new Vector2(700f, 70f), new Color(1f, 0.45f, 0.4f), bold: true, anchor: top);
+        shop.refusalText.enabled = false;
+
+        var burst = SceneParts.NewChild("PFX_Buy", root);
+        ScreenKit.Place(burst, Vector2.Zero, new Vector2(10f, 10f));
+        var burstFx = burst.AddComponent<UiParticleEffect>();
+        burstFx.sprite = UiSprites.Glow;
+        burstFx.emitters.Add((ParticlePresets.GiftCollect with { From = new Color(0.6f, 1f, 0.7f), To = new Color(0.3f, 0.85f, 1f, 0f) }).ToEmitter());
+        burstFx.maxParticles = 46;
+        burstFx.Prewarm();
+        shop.buyBurst = burstFx;
+
         // The earn buttons stand 600 units either side of the middle of a bar shown at 0.6 scale.
         var earnBar = SceneParts.NewChild("EarnBar", area);
         ScreenKit.Place(earnBar, new Vector2(0f, 75f), new Vector2(1800f, 200f), new Vector2(0.5f, 0f));
@@ -96,7 +116,7 @@ public static class ShopScreen
         return shop;
     }
 
-    private static void BuildList(GameObject window, ShopCanvas shop, GameManager game)
+    private static GameObject BuildList(GameObject window, ShopCanvas shop, GameManager game)
     {
         var view = SceneParts.NewChild("TanksPanel", window);
         view.AddComponent<RectTransform>().Stretch(40f, 90f, 90f, 150f);
@@ -139,6 +159,7 @@ public static class ShopScreen
         bar.direction = SliderDirection.BottomToTop;
         bar.value = 1f;
         scroll.verticalScrollbar = bar;
+        return content;
     }
 
     private static GameObject TankWindow(GameObject content, ShopCanvas shop, GameManager game, VehicleType type, string name, string blurb, float y)
