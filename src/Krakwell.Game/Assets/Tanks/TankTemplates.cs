@@ -16,9 +16,12 @@ public static class TankTemplates
 
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
 
-    /// <summary>The dark rim round the tank on the street, and how far it reaches beyond the tracks.</summary>
-    public static readonly Color OutlineColor = new(0.04f, 0.04f, 0.05f);
-    public const float OutlineMargin = 0.55f;
+    /// <summary>
+    /// The light rim round the tank on the street, and how far it reaches beyond the tracks: against the dark tracks
+    /// it draws the tank's edge on asphalt, grass and roofs alike.
+    /// </summary>
+    public static readonly Color OutlineColor = new(0.98f, 0.94f, 0.78f);
+    public const float OutlineMargin = 0.6f;
 
     /// <summary>The deck's mark: light on a dark tank, dark on a light one.</summary>
     public static Color DeckMarkColor(TankLook look)
@@ -52,7 +55,7 @@ public static class TankTemplates
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
         bodyRenderer.silhouetteColor = SilhouetteColor;
 
-        // A dark rim on the street round the tank and a bright mark on its deck: every tank reads against road,
+        // A light rim on the street round the tank and a contrasting mark on its deck: every tank reads against road,
         // grass and roofs from the high camera, whatever its own colours.
         var outline = SceneParts.NewChild("Outline", tank);
         var outlineRenderer = outline.AddComponent<MeshRenderer>();
