@@ -21,6 +21,7 @@ internal sealed class Script
     private int hits;
     private bool sawArrival, sawPark, sawFire, sawPowerUp, sawArrow;
     private string? closeUp;
+    private bool lensNarrowed;
     private float wideFov;
     private int gems = -1;
 
@@ -49,7 +50,9 @@ internal sealed class Script
             game.SaveScreenshot(Path.Combine(shots, closeUp + "-close.png"));
             Scene.MainCamera!.fieldOfView = wideFov;
             closeUp = null;
+            lensNarrowed = true;
         }
+        else lensNarrowed = false;
         var input = InputState.For(Scene);
 
         if (!started)
@@ -128,7 +131,8 @@ internal sealed class Script
             sawFire = true;
             Shot("3-enemy-shell-in-flight");
         }
-        if (!sawArrow && Scene.Find("DangerCanvas")?.GetComponentInChildren<Krakwell.Game.UI.EnemyMarkers>() is { } markers && markers.arrows.Any(a => a.enabled))
+        // Not through a close-up's narrow lens, which puts every enemy out of view.
+        if (!sawArrow && !lensNarrowed && closeUp == null && Scene.Find("DangerCanvas")?.GetComponentInChildren<Krakwell.Game.UI.EnemyMarkers>() is { } markers && markers.arrows.Any(a => a.enabled))
         {
             sawArrow = true;
             Shot("9-edge-arrow");

@@ -23,7 +23,7 @@ public static class TankTemplates
     public static readonly Color OutlineColor = new(0.98f, 0.94f, 0.78f);
     public const float OutlineMargin = 0.6f;
 
-    /// <summary>The deck's mark: light on a dark tank, dark on a light one.</summary>
+    /// <summary>The turret roof's roundel: light on a dark tank, dark on a light one.</summary>
     public static Color DeckMarkColor(TankLook look)
     {
         var c = look.HullColor;
@@ -55,7 +55,7 @@ public static class TankTemplates
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
         bodyRenderer.silhouetteColor = SilhouetteColor;
 
-        // A light rim on the street round the tank and a contrasting mark on its deck: every tank reads against road,
+        // A light rim on the street round the tank and a contrasting roundel on its turret: every tank reads against road,
         // grass and roofs from the high camera, whatever its own colours.
         var outline = SceneParts.NewChild("Outline", tank);
         var outlineRenderer = outline.AddComponent<MeshRenderer>();
@@ -135,13 +135,6 @@ public static class TankTemplates
                 parts.Add(new MeshPart(Mesh.Cylinder(0.36f, 0.08f, TrafficAssets.WheelSides), wheel, new Color(0.3f, 0.3f, 0.3f)));
             }
         }
-        // The deck's chevron points the way the tank drives.
-        var mark = DeckMarkColor(d);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var arm = Matrix4x4.CreateRotationY(-side * 0.7f) * Matrix4x4.CreateTranslation(side * h.X * 0.17f, lift + h.Y + 0.03f, h.Z * 0.3f);
-            parts.Add(new MeshPart(Mesh.Box(new(0.34f, 0.06f, h.X * 0.5f)), arm, mark));
-        }
         if (design.Type == VehicleType.Nuclear)
         {
             // Hazard stripes across the deck.
@@ -173,6 +166,9 @@ public static class TankTemplates
             parts.Add(new MeshPart(Mesh.Cylinder(r, th, d.TurretSides), new Vector3(0f, th / 2f, 0f), d.TurretColor));
             parts.Add(new MeshPart(Mesh.Cylinder(r * 0.38f, th * 0.3f, 10), new Vector3(r * 0.3f, th + th * 0.15f, -r * 0.3f), d.TrimColor));
         }
+
+        // A roundel on the turret's roof, the tank's highest part, so the camera always sees it.
+        parts.Add(new MeshPart(Mesh.Cylinder(r * 0.42f, 0.06f, 16), new Vector3(0f, th + 0.03f, r * 0.35f), DeckMarkColor(d)));
 
         float barrelY = BarrelHeight(d);
         if (design.Type == VehicleType.Laser)
