@@ -10,7 +10,7 @@ namespace Krakwell.Game.UI;
 public sealed class EnemyMarkers : Behaviour
 {
     /// <summary>Layout units: the arrow's side, its distance in from the view's edge, the mark's side and its height over the enemy.</summary>
-    public const float ArrowSize = 96f, ArrowInset = 60f, MarkerSize = 56f, MarkerLift = 5f;
+    public const float ArrowSize = 110f, ArrowInset = 60f, MarkerSize = 56f, MarkerLift = 5f;
 
     /// <summary>The arrows and marks, made once and reused; more enemies than these at once go without.</summary>
     public Image[] arrows = [];

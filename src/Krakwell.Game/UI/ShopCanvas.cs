@@ -111,8 +111,7 @@ public sealed class ShopCanvas : BaseCanvas
 
         // Every opening starts at the top of the list, its first window whole.
         ScrollToTop();
-        refusalAge = float.MaxValue;
-        if (refusalText != null) refusalText.enabled = false;
+        HideRefusal();
 
         laserLvlBuyButton.interactable = Game.CurrentLevel >= LaserLevel;
         nucLvlBuyButton.interactable = Game.CurrentLevel >= NuclearLevel;
@@ -215,15 +214,18 @@ public sealed class ShopCanvas : BaseCanvas
     }
 
     /// <summary>True while the refusal's words show.</summary>
-    public bool refusalShowing => refusalText != null && refusalText.enabled;
+    public bool refusalShowing => refusalText != null && refusalText.gameObject.activeInHierarchy;
 
     private void Refuse(RectTransform? button)
     {
         refusalAge = 0f;
-        if (refusalText != null)
+        var tag = refusalText?.transform.parent?.gameObject;
+        if (tag != null)
         {
-            refusalText.text = RefusalText;
-            refusalText.enabled = true;
+            refusalText!.text = RefusalText;
+            tag.SetActive(true);
+            // Over the refused price.
+            if (button != null) PlaceOver(tag.GetComponent<RectTransform>(), button, 0.9f);
         }
         if (button == null) return;
         StopShake();
@@ -251,19 +253,29 @@ public sealed class ShopCanvas : BaseCanvas
         shaken = null;
     }
 
+    private void HideRefusal()
+    {
+        refusalAge = float.MaxValue;
+        refusalText?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Puts <paramref name="element"/> (a child of the shop's root) over <paramref name="target"/>, raised by <paramref name="lift"/> of the target's height.</summary>
+    private void PlaceOver(RectTransform? element, RectTransform target, float lift)
+    {
+        var root = GetComponent<RectTransform>();
+        if (element == null || root == null) return;
+        float scale = GetComponent<Canvas>()?.scaleFactor is > 0f and var f ? f : 1f;
+        var r = target.pixelRect;
+        var at = r.center + new Vector2(0f, r.height * lift) - root.pixelRect.center;
+        element.anchoredPosition = at / scale;
+    }
+
     /// <summary>The moment of a purchase: a burst of light over the tank's window.</summary>
     private void Celebrate(int charID)
     {
         var window = WindowOf(charID)?.GetComponent<RectTransform>();
         if (buyBurst == null) return;
-        var burstRect = buyBurst.GetComponent<RectTransform>();
-        var root = GetComponent<RectTransform>();
-        if (window != null && burstRect != null && root != null)
-        {
-            float scale = GetComponent<Canvas>()?.scaleFactor is > 0f and var f ? f : 1f;
-            var centre = window.pixelRect.center - root.pixelRect.center;
-            burstRect.anchoredPosition = centre / scale;
-        }
+        if (window != null) PlaceOver(buyBurst.GetComponent<RectTransform>(), window, 0f);
         buyBurst.Play();
     }
 
@@ -344,11 +356,7 @@ public sealed class ShopCanvas : BaseCanvas
             tanksPanelScrollBar.value = v + (AutoScrollTarget - v) * MathF.Min(1f, Time.deltaTime * 1.5f);
         }
         currencyText.text = Game.gemManager.GemCount.ToString(CultureInfo.InvariantCulture);
-        if (refusalAge < float.MaxValue && (refusalAge += Time.unscaledDeltaTime) >= RefusalSeconds)
-        {
-            refusalAge = float.MaxValue;
-            if (refusalText != null) refusalText.enabled = false;
-        }
+        if (refusalAge < float.MaxValue && (refusalAge += Time.unscaledDeltaTime) >= RefusalSeconds) HideRefusal();
 
         // The back key closes the shop as its close button does, once; a closing shop ignores it.
         if (input.GetKeyDown(KeyCode.Escape) && !closeRequested) Close_Click();

@@ -201,7 +201,12 @@ public sealed class ShopTests
         Assert.Contains(moves, d => d > 3f);
         Assert.Contains(moves, d => d < -3f);
         Assert.True(m.Shop.refusalShowing);
-        Assert.True(m.Shop.refusalText!.gameObject.activeInHierarchy);
+        // Over the refused price, and in the window.
+        var tag = m.Shop.refusalText!.transform.parent!.gameObject.GetComponent<RectTransform>()!.pixelRect;
+        var price = button.pixelRect;
+        Assert.InRange(tag.center.X, price.center.X - 10f, price.center.X + 10f); // the price is shaking
+        Assert.True(tag.yMin > price.center.Y && tag.yMin < price.yMax + price.height, $"the refusal {tag} is not just over the price {price}");
+        Assert.True(tag.xMin >= 0f && tag.xMax <= m.World.Scene.Screen.width, $"the refusal {tag} leaves the window");
 
         m.Host.RunFor(ShopCanvas.RefusalSeconds);
         Assert.Equal(home, button.anchoredPosition);

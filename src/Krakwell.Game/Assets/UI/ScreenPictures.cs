@@ -104,7 +104,7 @@ public static class ScreenPictures
         float u = dx * MathF.Cos(a) + dy * MathF.Sin(a), v = -dx * MathF.Sin(a) + dy * MathF.Cos(a);
         var tip = new Vector2(58f, 0f);
         var left = new Vector2(-40f, 46f);
-        var notch = new Vector2(-18f, 0f);
+        var notch = new Vector2(-4f, 0f);
         var right = new Vector2(-40f, -46f);
         bool Inside(float s) => Quad(u, v, tip * s, left * s, notch * s, right * s);
         if (Inside(0.78f)) return DangerRed;

@@ -91,15 +91,22 @@ public static class ShopScreen
         ScreenKit.Label(bar, "Text", "0", 60, new Vector2(30f, 0f), new Vector2(260f, 90f), ScreenKit.TextColor, bold: true);
         ScreenKit.Animate(bar, MotionDirection.Top, 0.1f);
 
-        // Under the gem count, which is what the refusal is about.
-        shop.refusalText = ScreenKit.Label(root, "RefusalText", ShopCanvas.RefusalText, 48, new Vector2(0f, -150f), new Vector2(700f, 70f), new Color(1f, 0.45f, 0.4f), bold: true, anchor: top);
-        shop.refusalText.enabled = false;
+        // The refusal, shown over the price that was refused, on a dark tag of its own so it reads over the window.
+        var refusal = SceneParts.NewChild("Refusal", root);
+        ScreenKit.Place(refusal, Vector2.Zero, new Vector2(460f, 76f));
+        var refusalBack = refusal.AddComponent<Image>();
+        refusalBack.sprite = UiSprites.Bar;
+        refusalBack.type = ImageType.Sliced;
+        refusalBack.color = new Color(0.05f, 0.05f, 0.08f, 0.92f);
+        refusalBack.raycastTarget = false;
+        shop.refusalText = ScreenKit.Label(refusal, "RefusalText", ShopCanvas.RefusalText, 44, Vector2.Zero, new Vector2(440f, 70f), new Color(1f, 0.45f, 0.4f), bold: true);
+        refusal.SetActive(false);
 
         var burst = SceneParts.NewChild("PFX_Buy", root);
         ScreenKit.Place(burst, Vector2.Zero, new Vector2(10f, 10f));
         var burstFx = burst.AddComponent<UiParticleEffect>();
         burstFx.sprite = UiSprites.Glow;
-        burstFx.emitters.Add((ParticlePresets.GiftCollect with { From = new Color(0.6f, 1f, 0.7f), To = new Color(0.3f, 0.85f, 1f, 0f) }).ToEmitter());
+        burstFx.emitters.Add((ParticlePresets.GiftCollect with { From = new Color(1f, 1f, 0.8f), To = new Color(0.4f, 1f, 0.55f, 0f) }).ToEmitter());
         burstFx.maxParticles = 46;
         burstFx.Prewarm();
         shop.buyBurst = burstFx;
@@ -210,7 +217,8 @@ public static class ShopScreen
         if (byLevel)
         {
             label.text = "GET";
-            ScreenKit.Label(w, "Unlock", $"Free from level {level}", 32, new Vector2(300f, 30f), new Vector2(300f, 46f), ScreenKit.TitleColor);
+            // Under the reload time, clear of the blurb and of the button.
+            ScreenKit.Label(w, "Unlock", $"Free from level {level}", 32, new Vector2(-100f, -84f), new Vector2(300f, 46f), ScreenKit.TitleColor, TextAnchor.MiddleLeft, pivot: left);
         }
         else
         {
