@@ -7,7 +7,7 @@ namespace Krakwell.EnemyRun;
 /// centre crossing, fires a first shell so the hunt begins, shoots the traffic cars that carry a power-up when
 /// they come close, and takes what the police send until it crashes. Health, the enemies and the power-ups go to
 /// the log every second; screenshots are taken as the enemies arrive, park and fire, at the first hit, after a
-/// power-up, at the crash and of the burning wreck. <c>--shield-at S</c> switches the shield on at S seconds, to look
+/// power-up, at the crash, of the burning wreck and when an edge arrow first points to an enemy out of view. <c>--shield-at S</c> switches the shield on at S seconds, to look
 /// at its glow; <c>--window WxH</c> plays in a window of that shape (540x960 unless told). The level is stored, so
 /// run it with a data folder of its own:
 /// <c>XDG_DATA_HOME=/tmp/kw-run ALSOFT_DRIVERS=null DISPLAY=:N dotnet run --project tools/EnemyRun -- --shots DIR</c>.

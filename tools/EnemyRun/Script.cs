@@ -19,8 +19,9 @@ internal sealed class Script
     private float releaseAt = -1f;
     private float nextShotAt;
     private int hits;
-    private bool sawArrival, sawPark, sawFire, sawPowerUp;
+    private bool sawArrival, sawPark, sawFire, sawPowerUp, sawArrow;
     private string? closeUp;
+    private bool lensNarrowed;
     private float wideFov;
     private int gems = -1;
 
@@ -49,7 +50,9 @@ internal sealed class Script
             game.SaveScreenshot(Path.Combine(shots, closeUp + "-close.png"));
             Scene.MainCamera!.fieldOfView = wideFov;
             closeUp = null;
+            lensNarrowed = true;
         }
+        else lensNarrowed = false;
         var input = InputState.For(Scene);
 
         if (!started)
@@ -128,6 +131,12 @@ internal sealed class Script
             sawFire = true;
             Shot("3-enemy-shell-in-flight");
         }
+        // Not through a close-up's narrow lens, which puts every enemy out of view.
+        if (!sawArrow && !lensNarrowed && closeUp == null && Scene.Find("DangerCanvas")?.GetComponentInChildren<Krakwell.Game.UI.EnemyMarkers>() is { } markers && markers.arrows.Any(a => a.enabled))
+        {
+            sawArrow = true;
+            Shot("9-edge-arrow");
+        }
         if (tank.health < lastHealth)
         {
             hits++;
@@ -195,7 +204,7 @@ internal sealed class Script
     public int Report()
     {
         foreach (var n in notes) Console.WriteLine(n);
-        Console.WriteLine($"arrived {sawArrival}, parked {sawPark}, fired {sawFire}, hits {hits}, power-up or gems picked up {sawPowerUp}, crashed {crashAt >= 0f}");
+        Console.WriteLine($"arrived {sawArrival}, parked {sawPark}, fired {sawFire}, hits {hits}, power-up or gems picked up {sawPowerUp}, edge arrow {sawArrow}, crashed {crashAt >= 0f}");
         return crashAt >= 0f ? 0 : 1;
     }
 }

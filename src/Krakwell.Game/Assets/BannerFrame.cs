@@ -11,6 +11,30 @@ public static class BannerFrame
 {
     public const int SortingOrder = 100;
 
+    /// <summary>The band under the banner: over the 3D view, under the in-game display and every screen.</summary>
+    public const int BandSortingOrder = 5;
+
+    /// <summary>The band's colour: the dark panels' own, without their see-through.</summary>
+    public static readonly Color BandColor = new(0.11f, 0.13f, 0.18f);
+
+    /// <summary>"BannerBand": a canvas in pixel units holding the band the banner stands in, along the bottom edge.</summary>
+    public static void BuildBand(SceneParts parts)
+    {
+        var root = parts.NewRoot("BannerBand");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = BandSortingOrder;
+        canvas.raycastEnabled = false;
+        root.AddComponent<CanvasScaler>().uiScaleMode = ScaleMode.ConstantPixelSize;
+        var band = SceneParts.NewChild("Band", root);
+        band.AddComponent<RectTransform>();
+        var image = band.AddComponent<Image>();
+        image.sprite = UiSprites.White;
+        image.color = BandColor;
+        image.raycastTarget = false;
+        band.AddComponent<BannerBand>();
+    }
+
     public static GameObject Build(SceneParts parts)
     {
         var root = parts.Scene.CreateObject("BlackFrame");

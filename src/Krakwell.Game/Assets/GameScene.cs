@@ -42,6 +42,7 @@ public static class GameScene
         FiringAssets.Build(parts);
         TankTemplates.Build(parts);
         EnemyAssets.Build(parts);
+        InGameDisplay.UsePowerUpMarkers(parts);
         Screens.BuildServices(parts);
         MenuScreens.Build(parts);
         SceneAimMarker.Build(parts);

@@ -19,23 +19,15 @@ public static class SceneCamera
         go.transform.rotation = MathUtil.LookRotation(-GameManager.CameraOffset, Vector3.UnitY);
 
         var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = FieldOfViewFor(ViewRadius, 540f / 960f);
+        cam.fieldOfView = CameraResizer.FieldOfViewFor(ViewRadius, 540f / 960f);
         cam.nearClipPlane = 10f;
         cam.farClipPlane = 1200f;
         cam.backgroundColor = new Color(0.53f, 0.72f, 0.86f);
-        go.AddComponent<CameraResizer>().blackFrame = BannerFrame.Build(parts);
+        var resizer = go.AddComponent<CameraResizer>();
+        resizer.blackFrame = BannerFrame.Build(parts);
+        resizer.viewRadius = ViewRadius;
+        BannerFrame.BuildBand(parts);
         parts.mainCamera = cam;
         parts.gameManager.mainCamera = cam;
-    }
-
-    /// <summary>
-    /// The vertical field of view (degrees) that shows <paramref name="radius"/> units either side of the tank
-    /// across the width of a view of this aspect, from the follow distance.
-    /// </summary>
-    public static float FieldOfViewFor(float radius, float aspect)
-    {
-        float distance = GameManager.CameraOffset.Length();
-        float halfWidthTan = radius / distance;
-        return 2f * MathF.Atan(halfWidthTan / aspect) * MathUtil.Rad2Deg;
     }
 }

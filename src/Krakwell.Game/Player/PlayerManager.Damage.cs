@@ -12,6 +12,12 @@ public partial class PlayerManager
     /// <summary>The explosion that throws the wreck, centred just below the street a fifth of the way from the hit.</summary>
     private const float CrashExplosionForce = 2000f, CrashExplosionRadius = 1f;
 
+    /// <summary>Hits that have counted this run (the shield's and those outside a run do not); the display and the flash watch it.</summary>
+    public int hitsTaken;
+
+    /// <summary>Where the last counted hit's shell came from.</summary>
+    public Vector3 lastShotFrom;
+
     /// <summary>Damage of one enemy shell to this tank.</summary>
     public int GetDamageByEnemy(VehicleType enemyType)
     {
@@ -34,10 +40,18 @@ public partial class PlayerManager
     /// An enemy shell hit the tank. Outside a run nothing happens, so shells still in the air after a game over
     /// change nothing. The first hit that takes the health to 0 wrecks the tank.
     /// </summary>
-    public void TakeDamage(float damage, Vector3 hitPoint)
+    public void TakeDamage(float damage, Vector3 hitPoint) => TakeDamage(damage, hitPoint, hitPoint);
+
+    /// <summary>
+    /// As <see cref="TakeDamage(float, Vector3)"/>, for a shell fired from <paramref name="shotFrom"/>: the display
+    /// marks the edge of the screen on that side.
+    /// </summary>
+    public void TakeDamage(float damage, Vector3 hitPoint, Vector3 shotFrom)
     {
         var gm = GameManager.Current;
         if (gm == null || !gm.play) return;
+        hitsTaken++;
+        lastShotFrom = shotFrom;
         health -= damage;
         gm.LastPlayerHealth = health;
         if (gm.IsVibrate)

@@ -177,7 +177,9 @@ public sealed class Shell : Behaviour
                     }
                     else
                     {
-                        tank?.TakeDamage(tank.GetDamageByEnemy(shooterVehicleType), hit);
+                        // Where the shell left the barrel: back along its flight.
+                        var from = transform.position - transform.forward * travelledDistance;
+                        tank?.TakeDamage(tank.GetDamageByEnemy(shooterVehicleType), hit, from);
                         fxShell?.Play();
                     }
                     StartRemoval();

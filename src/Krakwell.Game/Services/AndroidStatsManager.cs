@@ -43,6 +43,25 @@ public sealed class AndroidStatsManager : Behaviour, IGameServiceStats
         (ACHIEVEMENT12_25KPOINTS, "25 000 points", 10000),
     ];
 
+    /// <summary>
+    /// An achievement's progress in what the player counts rather than the service's steps: points for the points
+    /// achievements (10 000 steps stand for their points), medals for the others (a first medal's 2 steps are one).
+    /// </summary>
+    public static (int done, int goal, string unit) PlayerProgress(string id, int steps, int totalSteps)
+    {
+        int goal = id switch
+        {
+            ACHIEVEMENT10_1KPOINTS => 1000,
+            ACHIEVEMENT11_10KPOINTS => 10000,
+            ACHIEVEMENT12_25KPOINTS => 25000,
+            ACHIEVEMENT1_FIRSTBRONZE or ACHIEVEMENT2_FIRSTSILVER or ACHIEVEMENT3_FIRSTGOLD => 1,
+            _ => totalSteps,
+        };
+        bool points = id is ACHIEVEMENT10_1KPOINTS or ACHIEVEMENT11_10KPOINTS or ACHIEVEMENT12_25KPOINTS;
+        int done = totalSteps <= 0 ? goal : (int)Math.Min(goal, (long)Math.Max(0, steps) * goal / totalSteps);
+        return (done, goal, points ? "points" : goal == 1 ? "medal" : "medals");
+    }
+
     /// <summary>The service's two screens (set in the scene).</summary>
     public LeaderboardCanvas? leaderboardCanvas;
 

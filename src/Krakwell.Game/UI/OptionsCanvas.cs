@@ -15,6 +15,12 @@ public sealed class OptionsCanvas : BaseCanvas
 
     public Sprite blueButtonSprite = null!, greenButtonSprite = null!;
 
+    /// <summary>The sounds row's icon: a speaker, crossed out while muted.</summary>
+    public Image? soundsIcon;
+
+    /// <summary>The words on the choice not taken, greyed with its dim button.</summary>
+    public static readonly Color UnchosenText = new(0.6f, 0.63f, 0.7f);
+
     public GameObject powerupsObject = null!, buttonsObject = null!;
 
     /// <summary>Opened by the guided first start: OK then presses Play.</summary>
@@ -64,11 +70,14 @@ public sealed class OptionsCanvas : BaseCanvas
         Paint(musicOnButton, sound.isMusic);
         Paint(vibrateOffButton, !Game.IsVibrate);
         Paint(vibrateOnButton, Game.IsVibrate);
+        if (soundsIcon != null) soundsIcon.sprite = sound.isMute ? UiSprites.SpeakerMuted : UiSprites.Speaker;
     }
 
     private void Paint(Button button, bool green)
     {
         if (button.targetGraphic is Image img) img.sprite = green ? greenButtonSprite : blueButtonSprite;
+        var label = button.GetComponentInChildren<Text>();
+        if (label != null) label.color = green ? Color.white : UnchosenText;
     }
 
     /// <summary>Acts only when the state changes: the on button while muted, the off button while sounds play.</summary>

@@ -39,6 +39,22 @@ public sealed class ShopCanvas : BaseCanvas
     public bool autoScrollActive;
     public float timer;
 
+    /// <summary>What the shop says when a price is more than the gems held, and for how long.</summary>
+    public const string RefusalText = "Not enough gems";
+    public const float RefusalSeconds = 1.6f;
+
+    /// <summary>The refused buy button's shake: seconds, and its reach to either side in layout units.</summary>
+    public const float ShakeSeconds = 0.4f, ShakeReach = 14f;
+
+    /// <summary>The refusal's words (shown only while they count), and the burst over a tank just bought.</summary>
+    public Text? refusalText;
+    public UiParticleEffect? buyBurst;
+
+    private float refusalAge = float.MaxValue;
+    private RoutineHandle? shake;
+    private RectTransform? shaken;
+    private Vector2 shakenHome;
+
     /// <summary>Set by the close button until the next showing, so the back key closes the shop only once.</summary>
     private bool closeRequested;
 
@@ -92,6 +108,10 @@ public sealed class ShopCanvas : BaseCanvas
         timer = 0f;
         if (!shopCanvasOpened) autoScrollActive = true;
         shopCanvasOpened = true;
+
+        // Every opening starts at the top of the list, its first window whole.
+        ScrollToTop();
+        HideRefusal();
 
         laserLvlBuyButton.interactable = Game.CurrentLevel >= LaserLevel;
         nucLvlBuyButton.interactable = Game.CurrentLevel >= NuclearLevel;
@@ -153,7 +173,23 @@ public sealed class ShopCanvas : BaseCanvas
         return int.TryParse(text.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) ? price : null;
     }
 
-    /// <summary>Buys a tank with gems; too few gems or a tank already owned changes nothing, without a sound.</summary>
+    /// <summary>The list at its top, standing still.</summary>
+    public void ScrollToTop()
+    {
+        GetComponent<ShopGrid>()?.Layout();
+        var scroll = tanksPanel.GetComponent<ScrollRect>();
+        if (scroll != null)
+        {
+            scroll.StopMovement();
+            scroll.verticalNormalizedPosition = 1f;
+        }
+        tanksPanelScrollBar.value = 1f;
+    }
+
+    /// <summary>
+    /// Buys a tank with gems; a tank already owned changes nothing. Too few gems change nothing either, and the
+    /// shop says so: the buy button shakes and "Not enough gems" shows for a moment, without a sound.
+    /// </summary>
     public void BuyChar_Click(int charID)
     {
         var price = PriceOf(charID);
@@ -163,12 +199,84 @@ public sealed class ShopCanvas : BaseCanvas
             return;
         }
         var gems = Game.gemManager;
-        if (gems.GemCount < price.Value || Game.IsVehicleAvailable(charID)) return;
+        if (Game.IsVehicleAvailable(charID)) return;
+        if (gems.GemCount < price.Value)
+        {
+            Refuse(WindowOf(charID)?.transform.Find("CharButton")?.gameObject.GetComponent<RectTransform>());
+            return;
+        }
         gems.GemCount -= price.Value;
         Game.BuyVehicle(charID);
         Game.PlayerVehicleType = charID;
         PrepareCharMenu();
         Game.soundManager.Play_Sound("buy", 0.25f);
+        Celebrate(charID);
+    }
+
+    /// <summary>True while the refusal's words show.</summary>
+    public bool refusalShowing => refusalText != null && refusalText.gameObject.activeInHierarchy;
+
+    private void Refuse(RectTransform? button)
+    {
+        refusalAge = 0f;
+        var tag = refusalText?.transform.parent?.gameObject;
+        if (tag != null)
+        {
+            refusalText!.text = RefusalText;
+            tag.SetActive(true);
+            // Over the refused price.
+            if (button != null) PlaceOver(tag.GetComponent<RectTransform>(), button, 0.9f);
+        }
+        if (button == null) return;
+        StopShake();
+        shaken = button;
+        shakenHome = button.anchoredPosition;
+        shake = StartCoroutine(Shake(button));
+    }
+
+    private System.Collections.IEnumerator Shake(RectTransform button)
+    {
+        for (float t = 0f; t < ShakeSeconds; t += Time.unscaledDeltaTime)
+        {
+            float fade = 1f - t / ShakeSeconds;
+            button.anchoredPosition = shakenHome + new Vector2(MathF.Sin(t * 60f) * ShakeReach * fade, 0f);
+            yield return null;
+        }
+        StopShake();
+    }
+
+    private void StopShake()
+    {
+        if (shake != null) StopCoroutine(shake);
+        shake = null;
+        if (shaken != null) shaken.anchoredPosition = shakenHome;
+        shaken = null;
+    }
+
+    private void HideRefusal()
+    {
+        refusalAge = float.MaxValue;
+        refusalText?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Puts <paramref name="element"/> (a child of the shop's root) over <paramref name="target"/>, raised by <paramref name="lift"/> of the target's height.</summary>
+    private void PlaceOver(RectTransform? element, RectTransform target, float lift)
+    {
+        var root = GetComponent<RectTransform>();
+        if (element == null || root == null) return;
+        float scale = GetComponent<Canvas>()?.scaleFactor is > 0f and var f ? f : 1f;
+        var r = target.pixelRect;
+        var at = r.center + new Vector2(0f, r.height * lift) - root.pixelRect.center;
+        element.anchoredPosition = at / scale;
+    }
+
+    /// <summary>The moment of a purchase: a burst of light over the tank's window.</summary>
+    private void Celebrate(int charID)
+    {
+        var window = WindowOf(charID)?.GetComponent<RectTransform>();
+        if (buyBurst == null) return;
+        if (window != null) PlaceOver(buyBurst.GetComponent<RectTransform>(), window, 0f);
+        buyBurst.Play();
     }
 
     /// <summary>The laser and nuclear tanks, free once the level is reached.</summary>
@@ -180,6 +288,7 @@ public sealed class ShopCanvas : BaseCanvas
             Game.PlayerVehicleType = charID;
             PrepareCharMenu();
             Game.soundManager.Play_Sound("buy", 0.25f);
+            Celebrate(charID);
         }
         Init(1);
     }
@@ -247,6 +356,7 @@ public sealed class ShopCanvas : BaseCanvas
             tanksPanelScrollBar.value = v + (AutoScrollTarget - v) * MathF.Min(1f, Time.deltaTime * 1.5f);
         }
         currencyText.text = Game.gemManager.GemCount.ToString(CultureInfo.InvariantCulture);
+        if (refusalAge < float.MaxValue && (refusalAge += Time.unscaledDeltaTime) >= RefusalSeconds) HideRefusal();
 
         // The back key closes the shop as its close button does, once; a closing shop ignores it.
         if (input.GetKeyDown(KeyCode.Escape) && !closeRequested) Close_Click();

@@ -25,6 +25,12 @@ public sealed class CameraResizer : Behaviour
     public RectTransform? frameTransform;
     public float timer;
 
+    /// <summary>Ground units the view shows either side of the tank across its narrow side: the width in portrait, the height in landscape.</summary>
+    public float viewRadius = 60f;
+
+    /// <summary>The drawing area's size the lens was last fitted to; a new size (a resized window, the banner's switch) fits it again.</summary>
+    private Vector2 fittedSize;
+
     private static float BannerHeight(Scene scene) => AdBanner.For(scene).bannerHeight;
 
     protected override void Awake()
@@ -48,6 +54,30 @@ public sealed class CameraResizer : Behaviour
             timer = SwitchInterval;
             StartCoroutine(ChangePixelRect(targetHeight));
         }
+    }
+
+    /// <summary>
+    /// Fits the lens to the drawing area once its size changes: the narrow side always spans the same ground, so
+    /// the tank is never smaller in a landscape window than in a portrait one, and a wider window shows more of the
+    /// city to the sides. Only on a change, so a lens set for a moment from elsewhere (a close-up) is left alone.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var size = new Vector2(camera.pixelRect.width, camera.pixelRect.height);
+        if (size == fittedSize || size.X <= 0f || size.Y <= 0f) return;
+        fittedSize = size;
+        camera.fieldOfView = FieldOfViewFor(viewRadius, camera.aspect);
+    }
+
+    /// <summary>
+    /// The vertical field of view (degrees) that shows <paramref name="radius"/> units either side of the tank, from
+    /// the follow distance, across the narrow side of a view of this aspect (width ÷ height).
+    /// </summary>
+    public static float FieldOfViewFor(float radius, float aspect)
+    {
+        float halfNarrowTan = radius / GameManager.CameraOffset.Length();
+        float halfHeightTan = aspect < 1f ? halfNarrowTan / MathF.Max(aspect, 0.01f) : halfNarrowTan;
+        return 2f * MathF.Atan(halfHeightTan) * MathUtil.Rad2Deg;
     }
 
     /// <summary>One step a frame: cover the banner strip, move the view, uncover.</summary>

@@ -101,6 +101,11 @@ public static class UiSprites
         InRect(x, y, 8, 24, 22, 40) || InPolygon(x, y, new Vector2(20, 24), new Vector2(38, 8), new Vector2(38, 56), new Vector2(20, 40)) ||
         NearArc(x, y, 38, 32, 14, 3f, -50f, 50f) || NearArc(x, y, 38, 32, 23, 3f, -50f, 50f));
 
+    /// <summary>A loudspeaker with a cross where its sound waves were (sound off).</summary>
+    public static Sprite SpeakerMuted => Icon("speakerMuted", (x, y) =>
+        InRect(x, y, 8, 24, 22, 40) || InPolygon(x, y, new Vector2(20, 24), new Vector2(38, 8), new Vector2(38, 56), new Vector2(20, 40)) ||
+        NearSegment(x, y, 44, 22, 60, 42, 3.5f) || NearSegment(x, y, 60, 22, 44, 42, 3.5f));
+
     /// <summary>A musical note (music).</summary>
     public static Sprite Music => Icon("music", (x, y) =>
         Ellipse(x, y, 20, 50, 10, 7) || Ellipse(x, y, 46, 44, 10, 7) || InRect(x, y, 26, 10, 31, 50) || InRect(x, y, 52, 6, 57, 44) ||

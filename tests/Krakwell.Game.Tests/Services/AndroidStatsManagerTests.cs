@@ -174,7 +174,26 @@ public sealed class AndroidStatsManagerTests
         Assert.True(ach.gameObject.activeSelf);
         Assert.Equal("3 of 12 unlocked", ach.statusText.text);
         int silver = AndroidStatsManager.Achievements.ToList().FindIndex(a => a.id == AndroidStatsManager.ACHIEVEMENT5_SILVER10);
-        Assert.Equal("1 / 10", ach.stepTexts[silver].text);
+        Assert.Equal("1 / 10 medals", ach.stepTexts[silver].text);
         Assert.Equal(0.1f, ach.progressBars[silver].fillAmount, 3);
+        // Each counter stands inside its row, the longest one too.
+        foreach (var t in ach.stepTexts)
+        {
+            var row = t.transform.parent!.gameObject.GetComponent<RectTransform>()!.pixelRect;
+            var r = t.rectTransform.pixelRect;
+            Assert.True(r.xMin >= row.xMin && r.xMax <= row.xMax && r.yMin >= row.yMin && r.yMax <= row.yMax, $"{t.text} at {r} leaves its row {row}");
+        }
     }
+
+    /// <summary>The counters say what the player counts, points or medals, while the service keeps its steps.</summary>
+    [Theory]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT10_1KPOINTS, 4630, 10000, "463 / 1 000 points")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT11_10KPOINTS, 4630, 10000, "4 630 / 10 000 points")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT12_25KPOINTS, 4000, 10000, "10 000 / 25 000 points")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT12_25KPOINTS, 10000, 10000, "25 000 / 25 000 points")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT1_FIRSTBRONZE, 0, 2, "0 / 1 medal")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT3_FIRSTGOLD, 2, 2, "1 / 1 medal")]
+    [InlineData(AndroidStatsManager.ACHIEVEMENT7_BRONZE25, 3, 25, "3 / 25 medals")]
+    public void An_achievement_counts_in_points_or_medals(string id, int steps, int total, string text)
+        => Assert.Equal(text, AchievementsCanvas.CounterText(id, steps, total));
 }

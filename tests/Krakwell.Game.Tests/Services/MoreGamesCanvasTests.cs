@@ -42,6 +42,32 @@ public sealed class MoreGamesCanvasTests
         Assert.Equal(want.Count == 0, screen.emptyListText!.gameObject.activeSelf);
     }
 
+    /// <summary>A landscape window takes as many columns as fit, all in sight; a portrait one keeps the two.</summary>
+    [Theory]
+    [InlineData(1280, 720, 8)]
+    [InlineData(960, 600, 7)]
+    [InlineData(540, 960, 2)]
+    public void In_a_landscape_window_the_games_stand_in_as_many_columns_as_fit(int width, int height, int columns)
+    {
+        using var w = new CatalogueWorld();
+        w.World.Scene.Screen.width = width;
+        w.World.Scene.Screen.height = height;
+        var records = Enumerable.Range(0, 9).Select(i => w.Record($"com.krakwellgames.game{i}", $"Game {i}", imageUrl: "")).ToList();
+        var screen = Open(w, records);
+        w.Host.RunFor(1f);
+        Assert.Equal(columns, screen.GetComponent<MoreGamesColumns>()!.columns);
+        var places = screen.gamesList.Select(g => g.GetComponent<RectTransform>()!.anchoredPosition).ToList();
+        Assert.Equal(columns, places.Count(p => p.Y == 0f));
+        Assert.Equal(places.Take(columns).Select(p => p.X), Enumerable.Range(0, columns).Select(i => (i - (columns - 1) / 2f) * 160f));
+        var view = screen.transform.FindDeep("ScrollView")!.gameObject.GetComponent<RectTransform>()!.pixelRect;
+        Assert.True(view.xMin >= 0f && view.xMax <= width, $"the list {view} leaves the window");
+        foreach (var g in screen.gamesList.Take(columns))
+        {
+            var r = g.GetComponent<RectTransform>()!.pixelRect;
+            Assert.True(r.xMin >= view.xMin && r.xMax <= view.xMax, $"{g.NameText.text} at {r} is outside the list {view}");
+        }
+    }
+
     [Fact]
     public void A_game_without_a_store_link_is_left_out_and_the_list_is_built_once()
     {

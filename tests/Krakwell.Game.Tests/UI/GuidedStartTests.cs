@@ -3,6 +3,27 @@ namespace Krakwell.Game.Tests.UI;
 [Collection("Game")]
 public sealed class GuidedStartTests
 {
+    static float Alpha(GameObject button) => button.GetComponent<CanvasGroup>()!.alpha;
+
+    /// <summary>The lock after an ad dims every home button for as long as it holds them, and no longer.</summary>
+    [Fact]
+    public void The_home_lock_dims_the_buttons_while_it_lasts()
+    {
+        using var m = new MenuWorld();
+        m.Start();
+        var buttons = new[] { m.Home.playButton, m.Home.shopButton, m.Home.giftButton, m.Home.optionsButton, m.Home.moreGamesButton! };
+        Assert.All(buttons, b => Assert.Equal(1f, Alpha(b)));
+        m.Home.buttonLock = 2f;
+        m.Host.RunFrame();
+        Assert.All(buttons, b => Assert.Equal(LockDim.DimAlpha, Alpha(b)));
+        m.Tap(m.Home.shopButton);
+        Assert.False(m.Shop.gameObject.activeSelf);
+        m.Host.RunFor(2.1f);
+        Assert.All(buttons, b => Assert.Equal(1f, Alpha(b)));
+        m.Tap(m.Home.shopButton);
+        Assert.True(m.Shop.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_new_player_goes_from_the_forced_options_through_the_first_run_the_first_gift_and_the_shop_to_a_run_in_the_new_tank()
     {
@@ -25,6 +46,10 @@ public sealed class GuidedStartTests
         m.Host.RunFor(1f); // the buttons' move-in
         Assert.Equal(["GiftButton"], m.ReactingHomeButtons());
         Assert.True(m.Shines(m.Home.giftButton));
+        // The buttons that do not react look it.
+        Assert.Equal(1f, Alpha(m.Home.giftButton));
+        foreach (var b in new[] { m.Home.shopButton, m.Home.optionsButton, m.Home.playButton, m.Home.rateButton })
+            Assert.Equal(LockDim.DimAlpha, Alpha(b));
         m.Tap(m.Home.shopButton);
         m.Tap(m.Home.playButton);
         Assert.False(m.Shop.gameObject.activeSelf);

@@ -208,6 +208,10 @@ public sealed class OptionsTests
         Assert.Equal(before + clicks, m.Clicks);
         Assert.Same(mutedAfter ? m.Options.greenButtonSprite : m.Options.blueButtonSprite, ((Image)m.Options.soundsOffButton.targetGraphic!).sprite);
         Assert.Same(mutedAfter ? m.Options.blueButtonSprite : m.Options.greenButtonSprite, ((Image)m.Options.soundsOnButton.targetGraphic!).sprite);
+        // The speaker shows the muting, and the choice not taken has grey words.
+        Assert.Same(mutedAfter ? UiSprites.SpeakerMuted : UiSprites.Speaker, m.Options.soundsIcon!.sprite);
+        Assert.Equal(OptionsCanvas.UnchosenText, (mutedAfter ? m.Options.soundsOnButton : m.Options.soundsOffButton).GetComponentInChildren<Text>()!.color);
+        Assert.Equal(Color.white, (mutedAfter ? m.Options.soundsOffButton : m.Options.soundsOnButton).GetComponentInChildren<Text>()!.color);
     }
 
     [Theory]

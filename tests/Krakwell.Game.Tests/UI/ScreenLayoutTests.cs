@@ -108,6 +108,47 @@ public sealed class ScreenLayoutTests
         Assert.True(small.Count == 0, $"texts under 11 px in a {width}x{height} window:\n{string.Join("\n", small)}");
     }
 
+    /// <summary>
+    /// The leaderboard and the achievements: one column in portrait, two side by side in landscape, every row and
+    /// text inside the window and above the banner either way.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 75f, 1)]
+    [InlineData(1000, 1000, 0f, 1)]
+    [InlineData(1280, 720, 56f, 2)]
+    [InlineData(960, 600, 47f, 2)]
+    public void The_game_service_screens_use_two_columns_in_landscape_and_stay_in_the_window(int width, int height, float banner, int columns)
+    {
+        using var w = new GameWorld();
+        ScriptedAdService.Install(w.Scene).bannerHeight = banner;
+        w.Scene.Screen.width = width;
+        w.Scene.Screen.height = height;
+        w.Host.RunFrames(30);
+        var stats = (AndroidStatsManager)w.Game.statsManager.androidStatsManager!;
+        foreach (var screen in new Behaviour[] { stats.leaderboardCanvas!, stats.achievementsCanvas! })
+        {
+            if (screen is LeaderboardCanvas) w.Game.statsManager.ShowLeaderBoards();
+            else w.Game.statsManager.ShowAchievements();
+            w.Host.RunFrames(2);
+            Assert.True(screen.gameObject.activeSelf);
+            var layout = screen.GetComponent<ListColumns>()!;
+            Assert.Equal(columns, layout.columns);
+            var rows = layout.rows.Select(r => r.pixelRect).ToList();
+            // Two columns: the first half on the left, level with the second half on the right.
+            if (columns == 2) Assert.True(rows[rows.Count - 1].xMin > rows[0].xMax, $"{screen.name}: the last row {rows[^1]} is not right of the first {rows[0]}");
+            else Assert.All(rows, r => Assert.Equal(rows[0].xMin, r.xMin, 1));
+            var items = new List<UiDrawItem>();
+            UiDrawList.Build(w.Scene, items);
+            foreach (var item in items.Where(i => i.source != null && IsUnder(i.source.transform, screen.transform) && i.kind == UiDrawKind.Text))
+            {
+                var r = item.rect;
+                Assert.True(r.xMin >= -1.5f && r.xMax <= width + 1.5f && r.yMin >= banner - 1.5f && r.yMax <= height + 1.5f,
+                    $"{screen.name}: {item.source!.gameObject.name} at {r} leaves the {width}x{height} window above the {banner}-pixel banner");
+            }
+            screen.gameObject.SetActive(false);
+        }
+    }
+
     static bool IsParticle(Transform t)
     {
         for (var x = t; x != null; x = x.parent)

@@ -94,6 +94,11 @@ public sealed class ShopTests
         Assert.Equal(bought ? (int)VehicleType.LongTank : (int)VehicleType.MiniTank, m.Game.PlayerVehicleType);
         Assert.Equal(bought ? buys + 1 : buys, m.BuySounds);
         Assert.Equal(clicks, m.Clicks);
+        // Too few gems: the shop says so; a purchase has its burst.
+        bool refused = !bought && !owned;
+        Assert.Equal(refused, m.Shop.refusalShowing);
+        if (refused) Assert.Equal("Not enough gems", m.Shop.refusalText!.text);
+        Assert.Equal(bought, m.Shop.buyBurst!.isPlaying);
         if (bought)
         {
             Assert.False(BuyButton(m, VehicleType.LongTank).activeSelf);
@@ -176,5 +181,81 @@ public sealed class ShopTests
         m.Host.RunFor(1.2f);
         Assert.False(m.Shop.gameObject.activeSelf);
         Assert.True(m.Home.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_price_out_of_reach_shakes_its_button_and_says_so_for_a_moment()
+    {
+        using var m = OpenShop();
+        m.Gems = 100;
+        var button = BuyButton(m, VehicleType.DesertTank).GetComponent<RectTransform>()!;
+        var home = button.anchoredPosition;
+
+        m.Shop.BuyChar_Click((int)VehicleType.DesertTank);
+        var moves = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            m.Host.RunFrame();
+            moves.Add(button.anchoredPosition.X - home.X);
+        }
+        Assert.Contains(moves, d => d > 3f);
+        Assert.Contains(moves, d => d < -3f);
+        Assert.True(m.Shop.refusalShowing);
+        // Over the refused price, and in the window.
+        var tag = m.Shop.refusalText!.transform.parent!.gameObject.GetComponent<RectTransform>()!.pixelRect;
+        var price = button.pixelRect;
+        Assert.InRange(tag.center.X, price.center.X - 10f, price.center.X + 10f); // the price is shaking
+        Assert.True(tag.yMin > price.center.Y && tag.yMin < price.yMax + price.height, $"the refusal {tag} is not just over the price {price}");
+        Assert.True(tag.xMin >= 0f && tag.xMax <= m.World.Scene.Screen.width, $"the refusal {tag} leaves the window");
+
+        m.Host.RunFor(ShopCanvas.RefusalSeconds);
+        Assert.Equal(home, button.anchoredPosition);
+        Assert.False(m.Shop.refusalShowing);
+        Assert.Equal(100, m.Gems);
+        Assert.False(m.Game.IsVehicleAvailable((int)VehicleType.DesertTank));
+    }
+
+    /// <summary>
+    /// One column in portrait and square windows, a grid of as many columns as fit in landscape ones; every opening,
+    /// the first visit's and a later one after the list was scrolled to its end, shows the first window whole.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(1000, 1000, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 3)]
+    [InlineData(2560, 1080, 4)]
+    public void The_tanks_stand_in_as_many_columns_as_fit_and_every_opening_shows_the_first_whole(int width, int height, int columns)
+    {
+        using var m = new MenuWorld();
+        m.World.Scene.Screen.width = width;
+        m.World.Scene.Screen.height = height;
+        m.Start();
+        var grid = m.Shop.GetComponent<ShopGrid>()!;
+        var view = m.Shop.tanksPanel.GetComponent<RectTransform>()!;
+        for (int visit = 0; visit < 2; visit++)
+        {
+            m.Tap(m.Home.shopButton);
+            // Before the first visit's own scroll begins, after every move-in is over.
+            m.Host.RunFor(0.7f);
+            Assert.True(m.Shop.gameObject.activeSelf);
+            Assert.Equal(columns, grid.columns);
+            var list = view.pixelRect;
+            var first = Window(m, VehicleType.MiniTank).GetComponent<RectTransform>()!.pixelRect;
+            Assert.True(first.xMin >= list.xMin - 0.5f && first.xMax <= list.xMax + 0.5f && first.yMin >= list.yMin - 0.5f && first.yMax <= list.yMax + 0.5f,
+                $"visit {visit}: the first window {first} is not whole in the list {list}");
+            Assert.True(list.xMin >= 0f && list.xMax <= width, $"the list {list} leaves the {width}-pixel window");
+            // A grid's columns fill the shop window's width: the windows of a row side by side, none over another.
+            var row = grid.cards.Take(columns).Select(c => c.pixelRect).ToList();
+            for (int i = 1; i < row.Count; i++) Assert.True(row[i].xMin > row[i - 1].xMax, $"windows {i - 1} and {i} overlap");
+            Assert.All(row, r => Assert.Equal(row[0].yMin, r.yMin, 1));
+
+            // The player leaves the list at its end.
+            m.Shop.autoScrollActive = false;
+            m.Shop.tanksPanelScrollBar.value = 0f;
+            m.Host.RunFrame();
+            m.Shop.Close_Click();
+            m.Host.RunFor(1.5f);
+        }
     }
 }

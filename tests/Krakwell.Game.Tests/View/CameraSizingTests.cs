@@ -1,3 +1,4 @@
+using System.Numerics;
 
 namespace Krakwell.Game.Tests.View;
 
@@ -126,5 +127,45 @@ public sealed class CameraSizingTests
         // It stays, whatever the drawing area becomes.
         cam.rect = new Rect(0f, 0.2f, 1f, 0.8f);
         Assert.Equal(expected, cam.aspect, 5);
+    }
+
+    /// <summary>
+    /// The narrow side of the view spans 60 units either side of the tank (the width in portrait and square windows,
+    /// the height in landscape ones), so the tank grows with the window's narrow side and is never smaller in
+    /// landscape than in the 540 × 960 portrait window. The lengths are the mini tank's hull, measured on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 15.6f)]
+    [InlineData(800, 800, 23.1f)]
+    [InlineData(1280, 720, 20.8f)]
+    [InlineData(1920, 1080, 31.2f)]
+    public void The_narrow_side_of_the_view_spans_the_same_ground_in_every_window(int width, int height, float tankPixels)
+    {
+        using var w = new GameWorld();
+        w.Scene.Screen.width = width;
+        w.Scene.Screen.height = height;
+        ScriptedAdService.Install(w.Scene).bannerHeight = 0f;
+        var tank = w.WaitForTank();
+        w.Host.RunFrames(5);
+        var cam = w.Game.mainCamera;
+        Vector3 at = tank.transform.position;
+        Vector2 Screen(Vector3 p) { var s = cam.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+        var centre = Screen(at);
+        Assert.Equal(width / 2f, centre.X, 0);
+        Assert.Equal(height / 2f, centre.Y, 0);
+
+        // 60 units across the view from the tank reaches the edge of the narrow side, and lies inside the long side.
+        var side = Screen(at + cam.transform.right * 60f);
+        var top = Screen(at + cam.transform.up * 60f);
+        if (width <= height) Assert.Equal(width, side.X, 0);
+        else Assert.True(side.X < width - 1f, $"60 units right of the tank at {side.X} in a {width}-pixel-wide window");
+        if (width >= height) Assert.Equal(height, top.Y, 0);
+        else Assert.True(top.Y < height - 1f, $"60 units above the tank at {top.Y} in a {height}-pixel-high window");
+
+        float hull = TankTable.For(VehicleType.MiniTank)!.Look.Hull.Z;
+        float length = Vector2.Distance(Screen(at + tank.transform.forward * hull / 2f), Screen(at - tank.transform.forward * hull / 2f));
+        Assert.Equal(tankPixels, length, 0.3f);
+        // In proportion to the narrow side: 15.6 pixels a 540-pixel side.
+        Assert.Equal(15.6f * Math.Min(width, height) / 540f, length, 0.3f);
     }
 }

@@ -16,6 +16,21 @@ public static class TankTemplates
 
     public static readonly Color TrackColor = new(0.16f, 0.16f, 0.17f);
 
+    /// <summary>
+    /// The light rim round the tank on the street, and how far it reaches beyond the tracks: against the dark tracks
+    /// it draws the tank's edge on asphalt, grass and roofs alike.
+    /// </summary>
+    public static readonly Color OutlineColor = new(0.98f, 0.94f, 0.78f);
+    public const float OutlineMargin = 0.6f;
+
+    /// <summary>The turret roof's roundel: light on a dark tank, dark on a light one.</summary>
+    public static Color DeckMarkColor(TankLook look)
+    {
+        var c = look.HullColor;
+        float luminance = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        return luminance > 0.6f ? new Color(0.08f, 0.08f, 0.1f) : new Color(1f, 0.96f, 0.8f);
+    }
+
     /// <summary>The burnt look of a crashed tank.</summary>
     private static readonly Material Wreck = new("TankWreck", new Color(0.2f, 0.19f, 0.18f));
 
@@ -39,6 +54,13 @@ public static class TankTemplates
         bodyRenderer.mesh = HullMesh(d, trackWidth);
         bodyRenderer.sharedMaterial = new Material(d.Name + " hull", Color.white);
         bodyRenderer.silhouetteColor = SilhouetteColor;
+
+        // A light rim on the street round the tank and a contrasting roundel on its turret: every tank reads against road,
+        // grass and roofs from the high camera, whatever its own colours.
+        var outline = SceneParts.NewChild("Outline", tank);
+        var outlineRenderer = outline.AddComponent<MeshRenderer>();
+        outlineRenderer.mesh = Mesh.MergeSolids([Box(new(width + OutlineMargin * 2f, 0.06f, look.Hull.Z * 1.08f + OutlineMargin * 2f), new(0f, 0.05f, 0f), OutlineColor)], d.Name + " outline");
+        outlineRenderer.sharedMaterial = new Material(d.Name + " outline", Color.white);
 
         var turret = SceneParts.NewChild("Turret", tank);
         turret.transform.localPosition = new Vector3(0f, 0.35f + look.Hull.Y, -look.Hull.Z * 0.08f);
@@ -80,6 +102,7 @@ public static class TankTemplates
 
         // The health power-up's shield, and the wreck's flames under its smoke.
         ShieldGlow.Add(tank);
+        tank.AddComponent<HitFlash>();
         WreckFire.Add(tank, box.size);
 
         tank.SetActive(true);
@@ -143,6 +166,9 @@ public static class TankTemplates
             parts.Add(new MeshPart(Mesh.Cylinder(r, th, d.TurretSides), new Vector3(0f, th / 2f, 0f), d.TurretColor));
             parts.Add(new MeshPart(Mesh.Cylinder(r * 0.38f, th * 0.3f, 10), new Vector3(r * 0.3f, th + th * 0.15f, -r * 0.3f), d.TrimColor));
         }
+
+        // A roundel on the turret's roof, the tank's highest part, so the camera always sees it.
+        parts.Add(new MeshPart(Mesh.Cylinder(r * 0.42f, 0.06f, 16), new Vector3(0f, th + 0.03f, r * 0.35f), DeckMarkColor(d)));
 
         float barrelY = BarrelHeight(d);
         if (design.Type == VehicleType.Laser)

@@ -4,7 +4,7 @@ namespace Krakwell.Game.Assets.UI;
 
 /// <summary>
 /// The game-over screen: title, medal and new-record badge, the score big in the middle, best score and gems,
-/// the extra-life offer, Home and Replay side by side and Share under them, confetti over it all.
+/// the extra-life offer, Home and Replay side by side and Share under them, confetti round the panel.
 /// </summary>
 public static class GameOverScreen
 {
@@ -13,6 +13,8 @@ public static class GameOverScreen
         var root = ScreenKit.NewScreen(parts, "GameOverCanvas", 30);
         var screen = root.AddComponent<GameOverCanvas>();
         screen.darkPanelFade = ScreenKit.DarkPanel(root);
+        // Under the panel, so the score always reads over it.
+        screen.konfetiParticle = Confetti(root);
 
         // The panel and the promotion strip under it stand above the banner.
         var area = ScreenKit.AboveBanner(root);
@@ -42,11 +44,10 @@ public static class GameOverScreen
         ScreenKit.TextButton(panel, "ShareButton", "SHARE", new Vector2(0f, -565f), new Vector2(420f, 110f), ScreenKit.BlueButton, screen.ShareButton_Click, UiSprites.ArrowRight, 50);
 
         CrossPromotionPanel.Build(area, "CrossPromotionForGameOver");
-        screen.konfetiParticle = Confetti(root);
         return screen;
     }
 
-    /// <summary>Confetti over the whole screen, drawn above the panel.</summary>
+    /// <summary>Confetti over the whole screen, drawn under what is built after it.</summary>
     internal static ConfettiParticles Confetti(GameObject root)
     {
         var go = SceneParts.NewChild("Konfeti", root);

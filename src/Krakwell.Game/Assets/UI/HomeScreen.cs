@@ -73,6 +73,10 @@ public static class HomeScreen
         home.leaderboardButton = Round(icons, "LeaderboardButton", "Scores", UiSprites.Leaderboard, -130f, home.LeaderBoardButton_Click);
         home.achievementsButton = Round(icons, "AchievementsButton", "Awards", UiSprites.Trophy, 130f, home.AchievementsButton_Click);
         home.moreGamesButton = Round(icons, "MoreGamesButton", "More games", UiSprites.ArrowRight, 390f, home.MoreGamesButton_Click);
+        // Every home button shows when it does not answer.
+        foreach (var b in new[] { home.playButton, home.playButton2, home.earnButton, home.giftButton, home.shopButton, home.optionsButton,
+                     home.rateButton, home.leaderboardButton, home.achievementsButton, home.moreGamesButton })
+            b.AddComponent<LockDim>().home = home;
 
         var hint = SceneParts.NewChild("KeysHint", area);
         ScreenKit.Place(hint, new Vector2(0f, 26f), new Vector2(560f, 46f), bottom);

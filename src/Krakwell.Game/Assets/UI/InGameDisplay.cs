@@ -41,7 +41,7 @@ public static class InGameDisplay
 
         display.healthSlider = Bar(root, "HealthSlider", new Vector2(BarLeft, -44f), BarSize, HealthColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Heart);
         display.powerUpHealthSlider = Bar(root, "PowerUpHealthSlider", new Vector2(BarLeft, -44f), BarSize, ShieldColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Star);
-        display.powerUpNuclearSlider = Bar(root, "PowerUpNuclearSlider", new Vector2(BarLeft, -145f), BarSize, NuclearColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Trophy);
+        display.powerUpNuclearSlider = Bar(root, "PowerUpNuclearSlider", new Vector2(BarLeft, -145f), BarSize, NuclearColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.Star);
         display.powerUpSpeedSlider = Bar(root, "PowerUpSpeedSlider", new Vector2(BarLeft, InGameCanvas.SpeedBarAlone), BarSize, SpeedColour, TopLeft, new Vector2(0f, 0.5f), UiSprites.ArrowRight);
 
         foreach (var bar in new[] { display.healthSlider, display.powerUpHealthSlider, display.powerUpNuclearSlider, display.powerUpSpeedSlider })
@@ -54,6 +54,20 @@ public static class InGameDisplay
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The nuclear bar's icon is the marker the power-up rides under in the street, as the options' power-ups
+    /// panel shows it; the markers are built after the display, so this runs once they are.
+    /// </summary>
+    public static void UsePowerUpMarkers(SceneParts parts)
+    {
+        var bar = parts.inGameCanvas.powerUpNuclearSlider;
+        var symbol = bar.transform.Find("PowerUpNuclearSliderIcon/PowerUpNuclearSliderSymbol")?.gameObject.GetComponent<Image>();
+        if (symbol == null || parts.gameManager.nuclearPowerUpPrefab == null) return;
+        symbol.sprite = TemplatePortraits.For(parts.gameManager.nuclearPowerUpPrefab, 128, 128);
+        symbol.color = Color.white;
+        symbol.rectTransform.sizeDelta *= 1.25f;
+    }
 
     // Left of the score's panel, with room for the icon at the bar's left end.
     private const float BarLeft = 64f;

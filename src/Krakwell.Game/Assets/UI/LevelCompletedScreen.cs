@@ -10,6 +10,8 @@ public static class LevelCompletedScreen
         var root = ScreenKit.NewScreen(parts, "LevelCompletedCanvas", 30);
         var screen = root.AddComponent<LevelCOmpletedCanvas>();
         screen.darkPanelFade = ScreenKit.DarkPanel(root);
+        // Under the panel, so the level reads over it.
+        screen.konfetiParticle = GameOverScreen.Confetti(root);
 
         // The panel and the promotion strip under it stand above the banner.
         var area = ScreenKit.AboveBanner(root);
@@ -26,7 +28,6 @@ public static class LevelCompletedScreen
         ScreenKit.TextButton(panel, "ContinueButton", "CONTINUE", new Vector2(0f, -340f), new Vector2(640f, 160f), ScreenKit.GreenButton, screen.ContinueButton_Click, UiSprites.ArrowRight, 66);
 
         CrossPromotionPanel.Build(area, "CrossPromotionForLevelPassed");
-        screen.konfetiParticle = GameOverScreen.Confetti(root);
         return screen;
     }
 }

@@ -28,7 +28,7 @@ public static class MoreGamesScreen
         var window = ScreenKit.Panel(root, "Window", Vector2.Zero, WindowSize);
         ScreenKit.Animate(window, MotionDirection.None, grow: true, duration: 0.6f);
         ScreenKit.Label(window, "Title", "MORE GAMES", 84, new Vector2(-40f, 620f), new Vector2(760f, 140f), ScreenKit.TitleColor, bold: true);
-        ScreenKit.IconButton(window, "CloseButton", UiSprites.Close, new Vector2(380f, 625f), 120f, ScreenKit.GreyButton, screen.Close_Click);
+        var close = ScreenKit.IconButton(window, "CloseButton", UiSprites.Close, new Vector2(380f, 625f), 120f, ScreenKit.GreyButton, screen.Close_Click);
 
         var view = SceneParts.NewChild("ScrollView", window);
         var viewRect = ScreenKit.Place(view, new Vector2(-20f, -90f), ViewSize);
@@ -71,6 +71,15 @@ public static class MoreGamesScreen
         screen.emptyListText.gameObject.SetActive(false);
 
         screen.gameItemPrefab = GameItem();
+
+        var columns = root.AddComponent<MoreGamesColumns>();
+        columns.screen = screen;
+        columns.window = window.GetComponent<RectTransform>()!;
+        columns.view = viewRect;
+        columns.closeButton = close.GetComponent<RectTransform>()!;
+        columns.scrollBar = track.GetComponent<RectTransform>()!;
+        columns.windowSize = WindowSize;
+        columns.listScale = ListScale;
         return screen;
     }
 

@@ -4,15 +4,16 @@ namespace Krakwell.Game.Assets.UI;
 
 /// <summary>
 /// The options: a window with the three switches (sounds, music, vibration; an OFF and an ON button each, the
-/// current one green, the other blue) or, on level 1, the power-ups panel in their place; below them the
-/// controls, the OK button and the game's version.
+/// current one bright green, the other a dim slate with grey words) or, on level 1, the power-ups panel in their
+/// place; below them the controls, the OK button and the game's version.
 /// </summary>
 public static class OptionsScreen
 {
     public const int SortingOrder = 50;
 
     public static readonly Color Green = new(0.24f, 0.72f, 0.3f);
-    public static readonly Color Blue = new(0.2f, 0.42f, 0.78f);
+    /// <summary>The choice not taken: dim, so only the current one looks lit.</summary>
+    public static readonly Color Blue = new(0.22f, 0.25f, 0.31f);
 
     public const string ControlsText =
         "Drive: arrow keys or the stick\nFire: click or touch the street\nPause: P        Back: Esc";
@@ -36,6 +37,7 @@ public static class OptionsScreen
         options.buttonsObject = switches;
         (options.soundsOffButton, options.soundsOnButton) = Switch(switches, "Sounds", UiSprites.Speaker, 160f, options,
             () => options.Sound_Click(false), () => options.Sound_Click(true), "S");
+        options.soundsIcon = switches.transform.Find("SoundsRow/SoundsIcon")!.gameObject.GetComponent<Image>()!;
         (options.musicOffButton, options.musicOnButton) = Switch(switches, "Music", UiSprites.Music, 0f, options,
             () => options.Music_Click(false), () => options.Music_Click(true), "M");
         (options.vibrateOffButton, options.vibrateOnButton) = Switch(switches, "Vibrate", UiSprites.Ring, -160f, options,

@@ -86,6 +86,51 @@ public static class ScreenPictures
         return null;
     }
 
+    /// <summary>Red with a white rim: what marks an enemy on the screen.</summary>
+    public static readonly Color DangerRed = new(0.95f, 0.12f, 0.1f);
+
+    /// <summary>Directions the edge arrow is drawn in, evenly round the circle.</summary>
+    public const int ArrowSteps = 16;
+
+    /// <summary>
+    /// The edge arrow pointing <paramref name="step"/> of <see cref="ArrowSteps"/> turns anticlockwise from the
+    /// screen's right: a red dart with a white rim.
+    /// </summary>
+    public static Sprite EdgeArrow(int step) => Get("EdgeArrow" + step, (x, y) =>
+    {
+        float a = step * 2f * MathF.PI / ArrowSteps;
+        // Into the dart's own frame: u along its point, v across; the picture's rows run down the screen.
+        float dx = x - Size / 2f, dy = Size / 2f - y;
+        float u = dx * MathF.Cos(a) + dy * MathF.Sin(a), v = -dx * MathF.Sin(a) + dy * MathF.Cos(a);
+        var tip = new Vector2(58f, 0f);
+        var left = new Vector2(-40f, 46f);
+        var notch = new Vector2(-4f, 0f);
+        var right = new Vector2(-40f, -46f);
+        bool Inside(float s) => Quad(u, v, tip * s, left * s, notch * s, right * s);
+        if (Inside(0.78f)) return DangerRed;
+        return Inside(1f) ? Color.white : null;
+    });
+
+    /// <summary>The mark over an enemy in view: a red triangle pointing down at it, white-rimmed.</summary>
+    public static Sprite EnemyMarker => Get("EnemyMarker", (x, y) =>
+    {
+        if (Triangle(x, y, new Vector2(30f, 38f), new Vector2(98f, 38f), new Vector2(64f, 96f))) return DangerRed;
+        return Triangle(x, y, new Vector2(12f, 26f), new Vector2(116f, 26f), new Vector2(64f, 116f)) ? Color.white : null;
+    });
+
+    /// <summary>
+    /// The red glow along one edge of the screen where a shot came from: strongest at the edge (the picture's left
+    /// for <paramref name="side"/> 0, then bottom, right, top), fading inwards and towards both ends.
+    /// </summary>
+    public static Sprite HitEdge(int side) => Get("HitEdge" + side, (x, y) =>
+    {
+        float inward = side switch { 0 => x, 1 => Size - y, 2 => Size - x, _ => y } / Size;
+        float along = (side is 0 or 2 ? y : x) / Size;
+        float ends = MathF.Min(1f, MathF.Min(along, 1f - along) * 4f);
+        float a = MathF.Pow(1f - inward, 2f) * ends;
+        return a <= 0f ? null : new Color(DangerRed.r, DangerRed.g, DangerRed.b, a);
+    });
+
     private static Sprite Get(string name, Func<float, float, Color?> paint)
         => Cache.Get(name, () => Sprite.Create(SupersampledPicture.Paint(Size, Size, name, paint), name: name));
 

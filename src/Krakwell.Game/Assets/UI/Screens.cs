@@ -10,6 +10,7 @@ public static class Screens
     {
         var cm = parts.canvasManager;
         InGameDisplay.Build(parts);
+        DangerDisplay.Build(parts);
         cm.PauseCanvas = PauseScreen.Build(parts);
         cm.GameOverCanvas = GameOverScreen.Build(parts);
         cm.LevelCompletedCanvas = LevelCompletedScreen.Build(parts);

@@ -70,7 +70,14 @@ public static class ShopScreen
         var close = ScreenKit.IconButton(window, "CloseButton", UiSprites.Close, new Vector2(-80f, -70f), 110f, new Color(0.8f, 0.26f, 0.24f), shop.Close_Click, anchor: new Vector2(1f, 1f));
         ScreenKit.Label(close.gameObject, "Key", "Esc", 28, new Vector2(0f, -72f), new Vector2(120f, 40f), ScreenKit.DimTextColor);
 
-        BuildList(window, shop, game);
+        var content = BuildList(window, shop, game);
+        var grid = root.AddComponent<ShopGrid>();
+        grid.area = area.GetComponent<RectTransform>()!;
+        grid.window = window.GetComponent<RectTransform>()!;
+        grid.content = content.GetComponent<RectTransform>()!;
+        grid.cards = Tanks.Select(t => content.transform.Find(ShopCanvas.CharWindowPrefix + ((int)t.type).ToString(CultureInfo.InvariantCulture))!.gameObject.GetComponent<RectTransform>()!).ToArray();
+        grid.cardSize = WindowSize;
+        grid.gap = WindowGap;
 
         ScreenKit.Label(window, "Legend", "Green: your tank now    Blue: owned, tap to drive it", 32, new Vector2(0f, 40f), new Vector2(960f, 50f), ScreenKit.DimTextColor, anchor: new Vector2(0.5f, 0f));
 
@@ -84,6 +91,26 @@ public static class ShopScreen
         ScreenKit.Label(bar, "Text", "0", 60, new Vector2(30f, 0f), new Vector2(260f, 90f), ScreenKit.TextColor, bold: true);
         ScreenKit.Animate(bar, MotionDirection.Top, 0.1f);
 
+        // The refusal, shown over the price that was refused, on a dark tag of its own so it reads over the window.
+        var refusal = SceneParts.NewChild("Refusal", root);
+        ScreenKit.Place(refusal, Vector2.Zero, new Vector2(460f, 76f));
+        var refusalBack = refusal.AddComponent<Image>();
+        refusalBack.sprite = UiSprites.Bar;
+        refusalBack.type = ImageType.Sliced;
+        refusalBack.color = new Color(0.05f, 0.05f, 0.08f, 0.92f);
+        refusalBack.raycastTarget = false;
+        shop.refusalText = ScreenKit.Label(refusal, "RefusalText", ShopCanvas.RefusalText, 44, Vector2.Zero, new Vector2(440f, 70f), new Color(1f, 0.45f, 0.4f), bold: true);
+        refusal.SetActive(false);
+
+        var burst = SceneParts.NewChild("PFX_Buy", root);
+        ScreenKit.Place(burst, Vector2.Zero, new Vector2(10f, 10f));
+        var burstFx = burst.AddComponent<UiParticleEffect>();
+        burstFx.sprite = UiSprites.Glow;
+        burstFx.emitters.Add((ParticlePresets.GiftCollect with { From = new Color(1f, 1f, 0.8f), To = new Color(0.4f, 1f, 0.55f, 0f) }).ToEmitter());
+        burstFx.maxParticles = 46;
+        burstFx.Prewarm();
+        shop.buyBurst = burstFx;
+
         // The earn buttons stand 600 units either side of the middle of a bar shown at 0.6 scale.
         var earnBar = SceneParts.NewChild("EarnBar", area);
         ScreenKit.Place(earnBar, new Vector2(0f, 75f), new Vector2(1800f, 200f), new Vector2(0.5f, 0f));
@@ -96,7 +123,7 @@ public static class ShopScreen
         return shop;
     }
 
-    private static void BuildList(GameObject window, ShopCanvas shop, GameManager game)
+    private static GameObject BuildList(GameObject window, ShopCanvas shop, GameManager game)
     {
         var view = SceneParts.NewChild("TanksPanel", window);
         view.AddComponent<RectTransform>().Stretch(40f, 90f, 90f, 150f);
@@ -139,6 +166,7 @@ public static class ShopScreen
         bar.direction = SliderDirection.BottomToTop;
         bar.value = 1f;
         scroll.verticalScrollbar = bar;
+        return content;
     }
 
     private static GameObject TankWindow(GameObject content, ShopCanvas shop, GameManager game, VehicleType type, string name, string blurb, float y)
@@ -189,7 +217,8 @@ public static class ShopScreen
         if (byLevel)
         {
             label.text = "GET";
-            ScreenKit.Label(w, "Unlock", $"Free from level {level}", 32, new Vector2(300f, 30f), new Vector2(300f, 46f), ScreenKit.TitleColor);
+            // Under the reload time, clear of the blurb and of the button.
+            ScreenKit.Label(w, "Unlock", $"Free from level {level}", 32, new Vector2(-100f, -84f), new Vector2(300f, 46f), ScreenKit.TitleColor, TextAnchor.MiddleLeft, pivot: left);
         }
         else
         {
