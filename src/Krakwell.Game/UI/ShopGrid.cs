@@ -18,6 +18,12 @@ public sealed class ShopGrid : Behaviour
     /// <summary>The scale of a tank's window in a grid, and the gap between windows.</summary>
     public const float GridScale = 0.7f, GridGap = 20f;
 
+    /// <summary>
+    /// The smallest text a tank's window holds (its blurb, reload and unlock lines), in layout units, and the fewest
+    /// pixels it may be drawn at: a small landscape window takes larger grid windows, and fewer columns, before that.
+    /// </summary>
+    public const float SmallestTextUnits = 32f, MinTextPixels = 11f;
+
     /// <summary>The area the shop window stands in, the shop window, the scrolled list and its tank windows in their order.</summary>
     public RectTransform area = null!, window = null!, content = null!;
     public RectTransform[] cards = [];
@@ -40,9 +46,10 @@ public sealed class ShopGrid : Behaviour
         laidOutFor = size;
 
         float listWidth = size.X - 2f * GridMargin - ListInsets;
-        columns = ColumnsFor(listWidth, cardSize.X, gap);
+        float gridScale = GridScaleFor(CanvasScale());
+        columns = ColumnsFor(listWidth, cardSize.X, gap, gridScale);
         bool grid = columns > 1;
-        float scale = grid ? GridScale : 1f;
+        float scale = grid ? gridScale : 1f;
         float step = grid ? GridGap : gap;
         float w = cardSize.X * scale, h = cardSize.Y * scale;
 
@@ -74,10 +81,24 @@ public sealed class ShopGrid : Behaviour
     /// Columns of tank windows for a list this wide: one while two full-size windows do not fit, otherwise as many
     /// of the grid's smaller windows as fit.
     /// </summary>
-    public static int ColumnsFor(float listWidth, float cardWidth, float gap)
+    public static int ColumnsFor(float listWidth, float cardWidth, float gap, float gridScale = GridScale)
     {
-        if (listWidth < 2f * cardWidth + 3f * gap) return 1;
-        float w = cardWidth * GridScale;
+        float w = cardWidth * gridScale;
+        if (listWidth < 2f * cardWidth + 3f * gap || listWidth < 2f * w + 3f * GridGap) return 1;
         return Math.Max(2, (int)((listWidth - GridGap) / (w + GridGap)));
+    }
+
+    /// <summary>The grid windows' scale on a canvas drawn at this many pixels a unit: never a text under <see cref="MinTextPixels"/>.</summary>
+    public static float GridScaleFor(float canvasScale) =>
+        canvasScale > 0f ? Math.Clamp(MinTextPixels / (SmallestTextUnits * canvasScale), GridScale, 1f) : GridScale;
+
+    private float CanvasScale()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var canvas = t.gameObject.GetComponent<Canvas>();
+            if (canvas != null) return canvas.scaleFactor;
+        }
+        return 1f;
     }
 }
