@@ -33,6 +33,15 @@ public sealed class OptionsCanvas : BaseCanvas
         if (!shownOnce) HideNow();
     }
 
+    protected override string DefaultFocusName => "OKButton";
+
+    /// <summary>The back key presses OK, once.</summary>
+    public override bool OnBack()
+    {
+        if (!closeRequested) OK_Click();
+        return true;
+    }
+
     public override void Show()
     {
         shownOnce = true;
@@ -106,20 +115,15 @@ public sealed class OptionsCanvas : BaseCanvas
     }
 
     /// <summary>
-    /// The keyboard: Escape and Enter press OK; S, M and V flip sounds, music and vibration while the switches show.
+    /// The keyboard: S, M and V flip sounds, music and vibration while the switches show (Enter presses the
+    /// focused button, OK when the screen opens).
     /// </summary>
     protected override void Update()
     {
-        if (closeRequested) return;
-        var input = InputState.For(scene!);
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return))
-        {
-            OK_Click();
-            return;
-        }
-        if (!buttonsObject.activeInHierarchy) return;
-        if (input.GetKeyDown(KeyCode.S)) Sound_Click(Game.soundManager.isMute);
-        if (input.GetKeyDown(KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
-        if (input.GetKeyDown(KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
+        if (closeRequested || !buttonsObject.activeInHierarchy) return;
+        var keys = FocusNavigator.For(scene!);
+        if (keys.KeyPressed(this, KeyCode.S)) Sound_Click(Game.soundManager.isMute);
+        if (keys.KeyPressed(this, KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
+        if (keys.KeyPressed(this, KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
     }
 }

@@ -247,8 +247,12 @@ public sealed class ShopCanvas : BaseCanvas
             tanksPanelScrollBar.value = v + (AutoScrollTarget - v) * MathF.Min(1f, Time.deltaTime * 1.5f);
         }
         currencyText.text = Game.gemManager.GemCount.ToString(CultureInfo.InvariantCulture);
+    }
 
-        // The back key closes the shop as its close button does, once; a closing shop ignores it.
-        if (input.GetKeyDown(KeyCode.Escape) && !closeRequested) Close_Click();
+    /// <summary>The back key closes the shop as its close button does, once; a closing shop ignores it.</summary>
+    public override bool OnBack()
+    {
+        if (!closeRequested) Close_Click();
+        return true;
     }
 }

@@ -1,0 +1,18 @@
+namespace Krakwell.Platform.UI;
+
+/// <summary>A screen built in code that names its default button and what its back key does (the ads' overlays, dialogs).</summary>
+public sealed class FocusScope : Behaviour, IFocusScope
+{
+    public Selectable? defaultButton;
+
+    /// <summary>What the back key does; true when it was taken.</summary>
+    [NotCopied] public Func<bool>? back;
+
+    public bool takesKeys => isActiveAndEnabled;
+
+    public bool navigable => true;
+
+    public Selectable? defaultFocus => defaultButton;
+
+    public bool OnBack() => back?.Invoke() ?? false;
+}
