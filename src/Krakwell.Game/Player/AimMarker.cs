@@ -98,6 +98,7 @@ public sealed class AimMarker : Behaviour
                 if (AimWithMouse(input, cam, tank)) Show(tank); else Hide();
                 break;
             default:
+                ReleasePadTouch(input);
                 Hide();
                 break;
         }

@@ -23,6 +23,8 @@ public class BaseCanvas : Behaviour, IFocusScope
 
     public string ClassName => GetType().Name;
 
+    // From Hide until the screen switches off: a screen whose switch-off is pending is on its way out, even if
+    // its elements move in again meanwhile, so it no longer answers keys.
     [NotCopied] private bool closing;
     [NotCopied] private Button? defaultButton;
 
@@ -47,6 +49,8 @@ public class BaseCanvas : Behaviour, IFocusScope
 
     /// <summary>The back key while this screen has the focus; true when it took it.</summary>
     public virtual bool OnBack() => false;
+
+    protected override void OnDisable() => closing = false;
 
     protected override void Awake()
     {
@@ -75,7 +79,6 @@ public class BaseCanvas : Behaviour, IFocusScope
     /// <summary>Takes the touches from the listed screens, gives them to this one and moves its elements in. It does not switch the screen on.</summary>
     public void Open()
     {
-        closing = false;
         Guard(nameof(Open), () =>
         {
             if (m_CanvasesToDeactivated != null)

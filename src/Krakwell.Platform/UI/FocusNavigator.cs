@@ -85,6 +85,14 @@ public sealed class FocusNavigator : ISceneModule
 
     private InputBindings Bindings => InputBindings.For(scene);
 
+    private GamePadButtons PadDownNow()
+    {
+        var down = GamePadButtons.None;
+        foreach (var b in Enum.GetValues<GamePadButtons>())
+            if (b != GamePadButtons.None && input.GetGamePadButtonDown(b)) down |= b;
+        return down;
+    }
+
     private bool Fresh(InputAction action)
     {
         foreach (var k in Bindings.KeysOf(action))
@@ -103,10 +111,12 @@ public sealed class FocusNavigator : ISceneModule
             focused = null;
             navigated = false;
             hadFocus = false;
-            // What is held now was pressed for what was here before.
+            // What is held now was pressed for what was here before; what went down this frame came after the
+            // new screen was drawn, and is the new screen's.
             stale.Clear();
-            foreach (var k in input.heldKeys) stale.Add(k);
-            stalePad = input.gamePad.buttons;
+            foreach (var k in input.heldKeys)
+                if (!input.GetKeyDown(k)) stale.Add(k);
+            stalePad = input.gamePad.buttons & ~PadDownNow();
             staleStick = input.gamePad.leftStick.Length() >= StickPush;
             heldDirection = Vector2.Zero;
         }
