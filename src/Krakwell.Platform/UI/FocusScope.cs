@@ -8,6 +8,11 @@ public sealed class FocusScope : Behaviour, IFocusScope
     /// <summary>What the back key does; true when it was taken.</summary>
     [NotCopied] public Func<bool>? back;
 
+    protected internal override void Awake()
+    {
+        if (scene != null) FocusNavigator.For(scene);
+    }
+
     public bool takesKeys => isActiveAndEnabled;
 
     public bool navigable => true;
