@@ -17,6 +17,10 @@ public sealed class OptionsCanvas : BaseCanvas
 
     public GameObject powerupsObject = null!, buttonsObject = null!;
 
+    /// <summary>The short list of the main keys, and the screen of all of them that can change them.</summary>
+    public Text? controlsText;
+    public ControlsCanvas? controlsCanvas;
+
     /// <summary>Opened by the guided first start: OK then presses Play.</summary>
     public bool isForceShow;
 
@@ -52,6 +56,7 @@ public sealed class OptionsCanvas : BaseCanvas
 
         isForceShow = false;
         UpdateModeButtons();
+        UpdateControlsText();
 
         bool firstLevel = Game.CurrentLevel == 1;
         powerupsObject.SetActive(firstLevel);
@@ -103,6 +108,34 @@ public sealed class OptionsCanvas : BaseCanvas
         Game.IsVibrate = isVibrate;
         UpdateModeButtons();
         Game.soundManager.Play_Sound("butonClick", 0.4f);
+    }
+
+    /// <summary>"Drive: W A S D or arrows" and so on, as the keys are now.</summary>
+    private void UpdateControlsText()
+    {
+        if (controlsText == null) return;
+        var b = InputBindings.For(scene!);
+        string Keys(InputAction a) => string.Join("/", b.KeysOf(a).Where(k => k != KeyCode.None).Select(InputBindings.Describe));
+        string Drive(int slot)
+        {
+            InputAction[] ways = [InputAction.DriveUp, InputAction.DriveLeft, InputAction.DriveDown, InputAction.DriveRight];
+            var keys = ways.Select(a => b.KeysOf(a)[slot]).ToArray();
+            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "arrows";
+            return string.Join(" ", keys.Select(InputBindings.Describe));
+        }
+        controlsText.text = $"Drive: {Drive(1)} or {Drive(0)}\nFire: {Keys(InputAction.Fire)} or click    Pause: {Keys(InputAction.Pause)} or Esc";
+    }
+
+    public void Controls_Click()
+    {
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
+        controlsCanvas?.Show();
+    }
+
+    /// <summary>Back from the controls screen the short list follows the keys chosen there.</summary>
+    protected override void LateUpdate()
+    {
+        if (controlsCanvas != null && controlsCanvas.gameObject.activeSelf) UpdateControlsText();
     }
 
     public void OK_Click()

@@ -22,4 +22,6 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Pause,
     Slash,
+    LeftAlt,
+    RightAlt,
 }

@@ -5,7 +5,7 @@ namespace Krakwell.Platform.UI;
 /// <summary>
 /// The keyboard's and the pad's way through the screens. Each frame, right after the touches, the topmost root
 /// canvas that catches touches and carries an <see cref="IFocusScope"/> that takes keys is the focus screen.
-/// One of its buttons that a click could reach now is focused, shown by a ring around it: the screen's default
+/// One of its buttons that a click could reach now (or by scrolling a list) is focused, shown by a ring around it: the screen's default
 /// on opening, then wherever the arrows, Tab and Shift+Tab, the pad's d-pad or left stick move it (held, they
 /// repeat). Enter or Space (the pad's A) presses it as a click would; Escape (the pad's B) goes to the screen's
 /// <see cref="IFocusScope.OnBack"/>. A key or pad button already held when a screen became the focus screen does
@@ -19,13 +19,15 @@ public sealed class FocusNavigator : ISceneModule
     /// <summary>How far the pad's left stick must be pushed to move the focus.</summary>
     public const float StickPush = 0.5f;
 
-    public static readonly Color RingColor = new(1f, 0.86f, 0.2f, 1f);
+    /// <summary>White, so it never reads as the yellow shine some buttons have of their own.</summary>
+    public static readonly Color RingColor = new(1f, 1f, 1f, 1f);
 
     private readonly Scene scene;
     private readonly InputState input;
     private readonly EventSystem events;
     private readonly HashSet<KeyCode> stale = new();
     private readonly List<Selectable> candidates = new();
+    private readonly HashSet<Selectable> outOfView = new();
     private GamePadButtons stalePad;
     private bool staleStick;
     private Canvas? scopeCanvas;
@@ -38,6 +40,7 @@ public sealed class FocusNavigator : ISceneModule
     private int backFrame = -1;
     private GameObject? ringRoot;
     private RectTransform? ringRect;
+    private float ringAge;
 
     private FocusNavigator(Scene scene)
     {
@@ -137,7 +140,9 @@ public sealed class FocusNavigator : ISceneModule
         Collect();
         Settle();
         Steer();
-        if (Fresh(InputAction.Confirm) && focused is Button b && candidates.Contains(b) && b.IsInteractable())
+        // Alt+Enter switches fullscreen; it presses nothing.
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (!alt && Fresh(InputAction.Confirm) && focused is Button b && candidates.Contains(b) && b.IsInteractable())
             Call(b.onClick.Invoke);
     }
 
@@ -172,10 +177,14 @@ public sealed class FocusNavigator : ISceneModule
         return (null, null);
     }
 
-    /// <summary>The focus screen's buttons a click could reach now: switched on, interactable and the topmost thing under their middle.</summary>
+    /// <summary>
+    /// The focus screen's buttons a click could reach now: switched on, interactable and the topmost thing under
+    /// their middle, or scrolled out of a list's view (the focus scrolls the list to them).
+    /// </summary>
     private void Collect()
     {
         candidates.Clear();
+        outOfView.Clear();
         if (scopeCanvas == null) return;
         var root = scopeCanvas.gameObject;
         var all = events.Selectables;
@@ -186,9 +195,25 @@ public sealed class FocusNavigator : ISceneModule
             var r = b.rectTransform.pixelRect;
             if (r.width < 1f || r.height < 1f) continue;
             var hit = events.Raycast(r.center);
-            if (hit == null || !Under(hit.gameObject, b.gameObject)) continue;
+            if (hit == null || !Under(hit.gameObject, b.gameObject))
+            {
+                if (ScrollerOf(b, root) == null) continue;
+                outOfView.Add(b);
+            }
             candidates.Add(b);
         }
+    }
+
+    /// <summary>The scrolling list a button lies in, within the screen, or null.</summary>
+    private static ScrollRect? ScrollerOf(Selectable b, GameObject root)
+    {
+        for (var t = b.transform.parent; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<ScrollRect>() is { content: { } content } list && list.isActiveAndEnabled && Under(b.gameObject, content.gameObject))
+                return list;
+            if (ReferenceEquals(t.gameObject, root)) break;
+        }
+        return null;
     }
 
     private static bool Under(GameObject go, GameObject owner)
@@ -205,14 +230,23 @@ public sealed class FocusNavigator : ISceneModule
         bool defReady = def != null && candidates.Contains(def);
         if (focused != null && candidates.Contains(focused))
         {
+            // Until the player moves it, the focus is the default, or the first button once the screen's buttons have all come.
             if (!navigated && defReady && !ReferenceEquals(focused, def)) focused = def;
+            else if (!navigated && !defReady && FirstInView() is { } first) focused = first;
         }
         else if (defReady && !navigated) focused = def;
-        else if (hadFocus) focused = Nearest(lastFocusAt) ?? (defReady ? def : null);
-        else focused = defReady ? def : candidates.Count > 0 ? ReadingOrder()[0] : null;
+        else if (hadFocus && navigated) focused = Nearest(lastFocusAt) ?? (defReady ? def : null);
+        else focused = defReady ? def : FirstInView();
         if (focused == null) return;
         lastFocusAt = focused.rectTransform.pixelRect.center;
         hadFocus = true;
+    }
+
+    private Selectable? FirstInView()
+    {
+        foreach (var c in ReadingOrder())
+            if (!outOfView.Contains(c)) return c;
+        return candidates.Count > 0 ? ReadingOrder()[0] : null;
     }
 
     private Selectable? Nearest(Vector2 at)
@@ -290,6 +324,7 @@ public sealed class FocusNavigator : ISceneModule
     {
         focused = to;
         navigated = true;
+        if (scopeCanvas != null) ScrollerOf(to, scopeCanvas.gameObject)?.ScrollIntoView(to.rectTransform);
         lastFocusAt = to.rectTransform.pixelRect.center;
     }
 
@@ -322,21 +357,33 @@ public sealed class FocusNavigator : ISceneModule
         return d;
     }
 
-    /// <summary>The button that lies most nearly in <paramref name="dir"/> from <paramref name="from"/>, or null at the edge.</summary>
+    /// <summary>
+    /// The button next in <paramref name="dir"/> from <paramref name="from"/>, or null at the edge: of those whose
+    /// middle lies that way, the ones level with it (overlapping it across the direction) come first, the nearest
+    /// edge to edge, a little for being off to the side.
+    /// </summary>
     private Selectable? InDirection(Selectable from, Vector2 dir)
     {
-        var c = from.rectTransform.pixelRect.center;
+        var a = from.rectTransform.pixelRect;
+        bool vertical = dir.Y != 0f;
+        float sign = vertical ? dir.Y : dir.X;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in candidates)
         {
             if (ReferenceEquals(s, from)) continue;
-            var v = s.rectTransform.pixelRect.center - c;
-            float along = Vector2.Dot(v, dir);
+            var b = s.rectTransform.pixelRect;
+            float along = sign * (vertical ? b.center.Y - a.center.Y : b.center.X - a.center.X);
             if (along <= 1f) continue;
-            float across = Math.Abs(v.X * dir.Y - v.Y * dir.X);
-            // Straight ahead beats the side: a button off the line counts as twice as far.
-            float score = along + 2f * across;
+            float gap = vertical
+                ? (sign > 0f ? b.yMin - a.yMax : a.yMin - b.yMax)
+                : (sign > 0f ? b.xMin - a.xMax : a.xMin - b.xMax);
+            gap = Math.Max(gap, 0f);
+            float overlap = vertical
+                ? Math.Min(a.xMax, b.xMax) - Math.Max(a.xMin, b.xMin)
+                : Math.Min(a.yMax, b.yMax) - Math.Max(a.yMin, b.yMin);
+            float aside = Math.Abs(vertical ? b.center.X - a.center.X : b.center.Y - a.center.Y);
+            float score = overlap > 0f ? gap + 0.3f * aside : 100000f + gap + 2f * aside;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
@@ -346,7 +393,8 @@ public sealed class FocusNavigator : ISceneModule
 
     private void PlaceRing()
     {
-        if (focused == null || focused.IsDestroyed || scopeCanvas == null)
+        // A button scrolled out of view (a list scrolling by itself) shows no ring until it is back.
+        if (focused == null || focused.IsDestroyed || scopeCanvas == null || outOfView.Contains(focused))
         {
             HideRing();
             return;
@@ -356,7 +404,9 @@ public sealed class FocusNavigator : ISceneModule
         var canvas = ringRoot!.GetComponent<Canvas>()!;
         canvas.sortingOrder = scopeCanvas.sortingOrder;
         var r = focused.rectTransform.pixelRect;
-        float margin = Math.Clamp(r.height * 0.09f, 4f, 14f);
+        // It breathes a little, so the eye finds it.
+        ringAge += scene.Time.unscaledDeltaTime;
+        float margin = Math.Clamp(r.height * 0.09f, 4f, 14f) + 2.5f * (1f + MathF.Sin(ringAge * 5f));
         ringRect!.anchoredPosition = new Vector2(r.x - margin, r.y - margin);
         ringRect.sizeDelta = new Vector2(r.width + 2f * margin, r.height + 2f * margin);
         if (!ringRoot.activeSelf) ringRoot.SetActive(true);
@@ -379,7 +429,7 @@ public sealed class FocusNavigator : ISceneModule
         frame.transform.SetParent(ringRoot.transform, false);
         ringRect = frame.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
         var img = frame.AddComponent<Image>();
-        img.sprite = UiSprites.RoundedFrame(18, 6);
+        img.sprite = UiSprites.RoundedFrame(18, 7);
         img.type = ImageType.Sliced;
         img.color = RingColor;
         img.raycastTarget = false;

@@ -115,10 +115,10 @@ public sealed class FocusNavigatorTests
         var r = ring!.pixelRect;
         Assert.True(r.x < br.x && r.y < br.y && r.x + r.width > br.x + br.width && r.y + r.height > br.y + br.height);
 
-        // The focused button no longer pressable: the nearest one instead.
+        // The default not pressable: the first in reading order instead (the nearest, once the player has moved the focus).
         g.Buttons["BR"].interactable = false;
         g.F.Host.RunFrame();
-        Assert.Equal("TR", g.Focused);
+        Assert.Equal("TL", g.Focused);
         g.Buttons["BR"].interactable = true;
         // A button covered by a panel of the same screen is out of reach.
         var cover = g.F.Img(g.F.Centered("Cover", g.F.Canvas.transform, new Vector2(-250, 200), new Vector2(320, 170)));
