@@ -66,9 +66,16 @@ public sealed class ControlsCanvas : BaseCanvas
         if (closeRequested) return;
         closeRequested = true;
         listeningFor = null;
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
+        // Over the pause screen the game's time stands still, and a screen moving out waits on it: it goes at once.
+        if (Time.timeScale == 0f)
+        {
+            darkPanelFade.FadeOutNow();
+            HideNow();
+            return;
+        }
         darkPanelFade.FadeOut(0.5f);
         Hide();
-        Game.soundManager.Play_Sound("butonClick", 0.4f);
     }
 
     public void Defaults_Click()

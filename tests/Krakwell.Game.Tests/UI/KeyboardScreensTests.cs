@@ -226,4 +226,44 @@ public sealed class KeyboardScreensTests
         m.Key(KeyCode.O);
         Assert.True(c.OptionsCanvas.takesKeys);
     }
+
+    [Fact]
+    public void F1_over_a_run_pauses_it_shows_the_controls_and_a_key_button_takes_the_next_key()
+    {
+        using var w = new GameWorld();
+        w.WaitForTank();
+        w.WaitForHomeGone();
+        var c = w.Game.canvasManager;
+        var controls = c.OptionsCanvas.controlsCanvas!;
+        w.Host.TapKey(KeyCode.F1);
+        w.Host.RunFor(1f);
+        Assert.Equal(0f, w.Scene.Time.timeScale);
+        Assert.True(c.PauseCanvas.gameObject.activeSelf);
+        Assert.Same(controls, Keys(w).focusScope);
+        Assert.Equal("OKButton", Keys(w).focused?.gameObject.name);
+
+        // Fire's empty second key: pressed, it waits; Escape keeps it as it was; pressed again, F becomes a fire key.
+        var fireSlot = controls.rows.Single(r => r.action == InputAction.Fire).keyTexts[1].transform.parent!.GetComponent<Button>()!;
+        Keys(w).Focus(fireSlot);
+        w.Host.TapKey(KeyCode.Return);
+        Assert.True(controls.isListening);
+        Assert.Equal("...", controls.rows.Single(r => r.action == InputAction.Fire).keyTexts[1].text);
+        w.Host.TapKey(KeyCode.Escape);
+        Assert.False(controls.isListening);
+        Assert.True(controls.takesKeys);
+        Assert.Equal([KeyCode.Space, KeyCode.None], InputBindings.For(w.Scene).KeysOf(InputAction.Fire));
+        w.Host.TapKey(KeyCode.Return);
+        w.Host.TapKey(KeyCode.F);
+        Assert.Equal([KeyCode.Space, KeyCode.F], InputBindings.For(w.Scene).KeysOf(InputAction.Fire));
+        Assert.Equal("F fires", controls.statusText.text);
+
+        // Closed over the stopped game it goes at once, and the pause screen has the keys again.
+        w.Host.TapKey(KeyCode.Escape);
+        w.Host.RunFrames(2);
+        Assert.False(controls.gameObject.activeSelf);
+        Assert.Same(c.PauseCanvas, Keys(w).focusScope);
+        Assert.Equal("ResumeButton", Keys(w).focused?.gameObject.name);
+        w.Host.TapKey(KeyCode.Return);
+        Assert.Equal(1f, w.Scene.Time.timeScale);
+    }
 }
