@@ -268,6 +268,7 @@ public sealed class HouseAdService : IAdService, ISceneModule
         // Keys and the pad: the close button is focused once it shows, and the back key is the close button.
         var keys = root.AddComponent<FocusScope>();
         keys.defaultButton = closeButton;
+        keys.waitForDefault = true;
         keys.back = () =>
         {
             CloseOverlay();

@@ -232,9 +232,10 @@ public sealed class FocusNavigator : ISceneModule
         {
             // Until the player moves it, the focus is the default, or the first button once the screen's buttons have all come.
             if (!navigated && defReady && !ReferenceEquals(focused, def)) focused = def;
-            else if (!navigated && !defReady && FirstInView() is { } first) focused = first;
+            else if (!navigated && !defReady && focusScope is { waitsForDefault: false } && FirstInView() is { } first) focused = first;
         }
         else if (defReady && !navigated) focused = def;
+        else if (!navigated && focusScope is { waitsForDefault: true }) focused = null;
         else if (hadFocus && navigated) focused = Nearest(lastFocusAt) ?? (defReady ? def : null);
         else focused = defReady ? def : FirstInView();
         if (focused == null) return;

@@ -5,6 +5,9 @@ public sealed class FocusScope : Behaviour, IFocusScope
 {
     public Selectable? defaultButton;
 
+    /// <summary>Nothing is focused until <see cref="defaultButton"/> can be pressed, unless the player moves the focus.</summary>
+    public bool waitForDefault;
+
     /// <summary>What the back key does; true when it was taken.</summary>
     [NotCopied] public Func<bool>? back;
 
@@ -18,6 +21,8 @@ public sealed class FocusScope : Behaviour, IFocusScope
     public bool navigable => true;
 
     public Selectable? defaultFocus => defaultButton;
+
+    public bool waitsForDefault => waitForDefault;
 
     public bool OnBack() => back?.Invoke() ?? false;
 }

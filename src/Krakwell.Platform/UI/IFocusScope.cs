@@ -15,6 +15,9 @@ public interface IFocusScope
     /// <summary>The button focused when the screen opens, if it can be pressed; else the first one in reading order.</summary>
     Selectable? defaultFocus { get; }
 
+    /// <summary>Whether nothing is focused until the default can be pressed (an ad: Enter must never open its page by chance).</summary>
+    bool waitsForDefault => false;
+
     /// <summary>The back key (Escape, the pad's B) on this screen. True when the screen took it.</summary>
     bool OnBack();
 }
