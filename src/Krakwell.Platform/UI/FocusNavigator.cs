@@ -47,7 +47,11 @@ public sealed class FocusNavigator : ISceneModule
         this.scene = scene;
         input = InputState.For(scene);
         events = EventSystem.For(scene);
+        released = k => !input.GetKey(k);
     }
+
+    // Made once: a run's frames allocate nothing here.
+    private readonly Predicate<KeyCode> released;
 
     /// <summary>The scene's navigator, hooked into the frame after the input and the touches on first use.</summary>
     public static FocusNavigator For(Scene scene)
@@ -123,7 +127,7 @@ public sealed class FocusNavigator : ISceneModule
             staleStick = input.gamePad.leftStick.Length() >= StickPush;
             heldDirection = Vector2.Zero;
         }
-        stale.RemoveWhere(k => !input.GetKey(k));
+        if (stale.Count > 0) stale.RemoveWhere(released);
         stalePad &= input.gamePad.buttons;
         if (staleStick && input.gamePad.leftStick.Length() < StickPush) staleStick = false;
         if (scope == null) return;
@@ -353,7 +357,7 @@ public sealed class FocusNavigator : ISceneModule
             if (!staleStick && d == Vector2.Zero && s.Length() >= StickPush)
                 d = Math.Abs(s.X) > Math.Abs(s.Y) ? new Vector2(Math.Sign(s.X), 0f) : new Vector2(0f, Math.Sign(s.Y));
         }
-        // Two directions at once (a diagonal) move along the one pressed… either way; the vertical wins.
+        // A diagonal (two directions at once) moves up or down.
         if (d.X != 0f && d.Y != 0f) d.X = 0f;
         return d;
     }
