@@ -30,6 +30,8 @@ public static class GameScene
     {
         var scene = new Scene(SceneName);
         scene.Physics.PrepareAhead();
+        // The player's keys, from their file beside the preferences.
+        ControlsFile.Attach(scene, (store ?? PreferenceStore.Current).Folder);
         var parts = new SceneParts(scene);
         GameUi.Build(parts);
         Screens.Build(parts);

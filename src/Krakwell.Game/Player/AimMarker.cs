@@ -7,7 +7,9 @@ namespace Krakwell.Game.Player;
 /// over the 3D view (not over the UI, not in the corners where a click does not fire); with a gamepad the right
 /// stick sets it around the tank, in the screen's directions like the left stick, and the right trigger or A
 /// fires at it: the pad holds a touch of its own at the ring's screen point, so the tank fires by the same rules
-/// as for a finger. It is dimmed beyond the shells' reach. The device used last decides which one aims.
+/// as for a finger. It is dimmed beyond the shells' reach. The device used last decides which one aims. The fire
+/// key (Space) fires the same way: at the ring under the pointer while the pointer is over the view, otherwise
+/// straight ahead of the tank at the shells' full reach; held, it keeps firing (the laser keeps its beam).
 /// </summary>
 public sealed class AimMarker : Behaviour
 {
@@ -62,6 +64,7 @@ public sealed class AimMarker : Behaviour
         var pad = input.gamePad;
         bool padAims = pad.connected && pad.rightStick.Length() > PadDeadZone;
         bool padFires = pad.connected && (pad.rightTrigger >= TriggerPull || pad.IsDown(GamePadButtons.A));
+        bool keyFires = InputBindings.For(scene!).Held(input, InputAction.Fire);
         // The first reading is where the pointer happens to be, not a move.
         if (!mouseSeen)
         {
@@ -75,18 +78,27 @@ public sealed class AimMarker : Behaviour
         }
         if (padAims || padFires) aimer = Aimer.Pad;
 
+        if (keyFires && aimer != Aimer.Pad)
+        {
+            if (aimer != Aimer.Mouse || !AimWithMouse(input, cam, tank)) point = Ahead(tank);
+            Show(tank);
+            FeedPadTouch(input, cam, true);
+            return;
+        }
+
         switch (aimer)
         {
             case Aimer.Pad:
                 AimWithPad(tank, pad, padAims);
                 Show(tank);
-                FeedPadTouch(input, cam, padFires);
+                FeedPadTouch(input, cam, padFires || keyFires);
                 break;
             case Aimer.Mouse:
                 ReleasePadTouch(input);
                 if (AimWithMouse(input, cam, tank)) Show(tank); else Hide();
                 break;
             default:
+                ReleasePadTouch(input);
                 Hide();
                 break;
         }
@@ -106,6 +118,16 @@ public sealed class AimMarker : Behaviour
             padOffset = (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ) * (Reach * 0.5f);
         }
         point = Ground(tank, tank.rb.position + padOffset);
+    }
+
+    /// <summary>The ground straight ahead of the tank, as far as a shell flies from its muzzle.</summary>
+    private Vector3 Ahead(PlayerManager tank)
+    {
+        var ahead = tank.transform.forward with { Y = 0f };
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        var muzzle = tank.firePointObject.transform.position;
+        // A hair inside the reach, so the ring shows the shot as one that lands.
+        return Ground(tank, muzzle + ahead * (Reach - 0.25f));
     }
 
     /// <summary>The ground under the pointer, when the pointer is over the 3D view where a click would fire.</summary>

@@ -3,14 +3,19 @@ using System.Numerics;
 namespace Krakwell.Game.Player;
 
 /// <summary>
-/// The player's tank: drives from the arrow keys or the on-screen joystick each physics step (both the way they
-/// point on the screen), keeps its turret at one world heading while the body turns, and every 5 s pulls
-/// far-away enemies in front of a tank that keeps driving one way.
+/// The player's tank: drives from the drive keys (the arrows and WASD unless the player chose others), the right
+/// mouse button held (towards the pointer) or the on-screen joystick each physics step, all the way they point on
+/// the screen; keeps its turret at one world heading while the body turns; and every 5 s pulls far-away enemies
+/// in front of a tank that keeps driving one way. Driving by any of them counts as moving the tank
+/// (<see cref="isMoved"/>), so the level clock and the enemies start.
 /// </summary>
 public sealed partial class PlayerManager : Behaviour
 {
     /// <summary>Squared length below which a stick deflection counts as no push.</summary>
     public const float JoystickDeadZoneSqr = 0.001f;
+
+    /// <summary>Pixels (at the reference canvas scale) around the tank within which the right mouse button does not drive.</summary>
+    public const float MouseDriveDeadZone = 24f;
 
     /// <summary>The in-game canvas scale factor at which the touch zones were laid out.</summary>
     public const float ReferenceCanvasScale = 0.3168317f;
@@ -101,29 +106,48 @@ public sealed partial class PlayerManager : Behaviour
         nuclearPowerUpTimer -= dt;
         speedPowerUpTimer -= dt;
 
-        // Each held arrow key moves the tank at once, one after another, so two keys move diagonally. The keys
-        // go the way they point on the screen: turned like the stick, Up is world (+1, 0, +1).
+        // Each held drive direction moves the tank at once, one after another, so two keys move diagonally. The
+        // keys go the way they point on the screen: turned like the stick, up is world (+1, 0, +1).
         var sum = Vector3.Zero;
-        if (KeyHeld(KeyCode.LeftArrow)) sum += MoveAlong(KeyLeft, dt);
-        if (KeyHeld(KeyCode.RightArrow)) sum += MoveAlong(-KeyLeft, dt);
-        if (KeyHeld(KeyCode.UpArrow)) sum += MoveAlong(KeyUp, dt);
-        if (KeyHeld(KeyCode.DownArrow)) sum += MoveAlong(-KeyUp, dt);
+        if (Held(InputAction.DriveLeft)) sum += MoveAlong(KeyLeft, dt);
+        if (Held(InputAction.DriveRight)) sum += MoveAlong(-KeyLeft, dt);
+        if (Held(InputAction.DriveUp)) sum += MoveAlong(KeyUp, dt);
+        if (Held(InputAction.DriveDown)) sum += MoveAlong(-KeyUp, dt);
 
         if (turretObject != null) turretObject.transform.rotation = turretRotation;
 
         if (sum != Vector3.Zero)
         {
             Face(sum);
+            isMoved = true;
             return;
         }
 
-        var (h, v) = JoystickAxes();
+        var (h, v) = MouseDrive() ?? JoystickAxes();
         if (h * h + v * v <= JoystickDeadZoneSqr) return;
 
         var dir = ScreenToWorld(h, v);
         rb.position += dir * speed * dt;
         Face(dir);
         isMoved = true;
+    }
+
+    /// <summary>
+    /// The right mouse button held over the window: the way from the tank to the pointer on the screen, at full
+    /// speed, or no push while the pointer is within the dead zone around the tank. Null while it is not held.
+    /// </summary>
+    private (float h, float v)? MouseDrive()
+    {
+        var input = InputState.For(scene!);
+        if (!input.GetMouseButton(1) || !input.mouseOverWindow) return null;
+        var cam = GameManager.Current?.mainCamera ?? scene!.MainCamera;
+        if (cam == null) return null;
+        var at = cam.WorldToScreenPoint(rb.position);
+        var d = input.mousePosition - new Vector2(at.X, at.Y);
+        float dead = MouseDriveDeadZone * Math.Max(canvasScale, 0.25f);
+        if (d.LengthSquared() <= dead * dead) return (0f, 0f);
+        var unit = Vector2.Normalize(d);
+        return (unit.X, unit.Y);
     }
 
     // The arrow keys' world axes: the stick's mapping of (h, v) = (−1, 0) and (0, 1), one unit long.
@@ -181,7 +205,7 @@ public sealed partial class PlayerManager : Behaviour
 
     // ---- input ----
 
-    private bool KeyHeld(KeyCode key) => InputState.For(scene!).GetKey(key);
+    private bool Held(InputAction action) => InputBindings.For(scene!).Held(InputState.For(scene!), action);
 
     /// <summary>The on-screen joystick's two axes, which it writes as the input's "Horizontal" and "Vertical".</summary>
     private (float h, float v) JoystickAxes()

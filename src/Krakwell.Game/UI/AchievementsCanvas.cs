@@ -3,8 +3,21 @@ using System.Globalization;
 namespace Krakwell.Game.UI;
 
 /// <summary>The game service's achievements: each with its name, a progress bar and a mark once unlocked.</summary>
-public sealed class AchievementsCanvas : Behaviour
+public sealed class AchievementsCanvas : Behaviour, IFocusScope
 {
+    // The keyboard and the pad: the close button is focused, and the back key closes.
+    public bool takesKeys => gameObject.activeSelf;
+
+    public bool navigable => true;
+
+    public Selectable? defaultFocus => transform.FindDeep("CloseButton")?.GetComponent<Button>();
+
+    public bool OnBack()
+    {
+        if (gameObject.activeSelf) CloseButton_Click();
+        return true;
+    }
+
     public Text statusText = null!;
     public List<Text> nameTexts = new(), stepTexts = new();
     public List<Image> progressBars = new();

@@ -7,8 +7,10 @@ namespace Krakwell.Game.UI;
 /// off a second later, and taking touch input away from the screens listed in
 /// <see cref="m_CanvasesToDeactivated"/> while it is open. A step that fails (a missing object, the
 /// animation refusing) is logged and the rest of that call is skipped; the player sees nothing of it.
+/// Each screen names the button the keyboard and the pad start on and what its back key does; while it moves
+/// out it no longer answers keys.
 /// </summary>
-public class BaseCanvas : Behaviour
+public class BaseCanvas : Behaviour, IFocusScope
 {
     /// <summary>How long a plain <see cref="Hide"/> leaves the screen up while its elements move out.</summary>
     public const float HideSeconds = 1f;
@@ -21,8 +23,38 @@ public class BaseCanvas : Behaviour
 
     public string ClassName => GetType().Name;
 
+    // From Hide until the screen switches off: a screen whose switch-off is pending is on its way out, even if
+    // its elements move in again meanwhile, so it no longer answers keys.
+    [NotCopied] private bool closing;
+    [NotCopied] private Button? defaultButton;
+
+    /// <summary>The name of the button focused when the screen opens; null for the first in reading order.</summary>
+    protected virtual string? DefaultFocusName => null;
+
+    public virtual bool takesKeys => gameObject.activeSelf && !closing;
+
+    public virtual bool navigable => true;
+
+    public virtual Selectable? defaultFocus
+    {
+        get
+        {
+            var name = DefaultFocusName;
+            if (name == null) return null;
+            if (defaultButton == null || defaultButton.IsDestroyed || defaultButton.gameObject.name != name)
+                defaultButton = transform.FindDeep(name)?.GetComponent<Button>();
+            return defaultButton;
+        }
+    }
+
+    /// <summary>The back key while this screen has the focus; true when it took it.</summary>
+    public virtual bool OnBack() => false;
+
+    protected override void OnDisable() => closing = false;
+
     protected override void Awake()
     {
+        FocusNavigator.For(scene!);
         if (!enabled) return;
         UIAnimation.SetAnimationSpeed(scene!, 4f);
         UIAnimation.SetAutoAnimation(scene!, false);
@@ -36,6 +68,7 @@ public class BaseCanvas : Behaviour
 
     public virtual void Hide()
     {
+        closing = true;
         Guard(nameof(Hide), () =>
         {
             UIAnimation.MoveOut(gameObject, true);

@@ -29,6 +29,15 @@ public sealed class GameOverCanvas : BaseCanvas
 
     protected override void Start() => HideNow();
 
+    protected override string DefaultFocusName => "ReplayButton";
+
+    /// <summary>The back key goes home, as the Home button does.</summary>
+    public override bool OnBack()
+    {
+        HomeButton_Click();
+        return true;
+    }
+
     public void Show(bool isFirstTour)
     {
         this.isFirstTour = isFirstTour;

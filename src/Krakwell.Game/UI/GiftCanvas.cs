@@ -258,13 +258,6 @@ public sealed class GiftCanvas : BaseCanvas
                     break;
             }
         }
-        else if (InputState.For(scene!).GetKeyDown(KeyCode.Escape) && stateFlag >= Revealed)
-        {
-            // The back key closes the screen the way the closing tap does; a box not yet opened stays, since
-            // its gift is already counted and leaving now would lose it.
-            if (stateFlag == Revealed) CollectGiftPrice();
-            Close();
-        }
 
         now = now.AddMilliseconds(Math.Round(Time.deltaTime * 1000.0, MidpointRounding.ToEven));
 
@@ -272,11 +265,23 @@ public sealed class GiftCanvas : BaseCanvas
             nextGiftTimeText.text = CountdownText(lastGivenGiftDate + NextGiftInterval - now);
     }
 
-    /// <summary>A click or touch, or Enter or Space on the keyboard.</summary>
+    /// <summary>
+    /// The back key closes the screen the way the closing tap does; a box not yet opened stays, since its gift is
+    /// already counted and leaving now would lose it.
+    /// </summary>
+    public override bool OnBack()
+    {
+        if (stateFlag < Revealed || !takesKeys) return true;
+        if (stateFlag == Revealed) CollectGiftPrice();
+        Close();
+        return true;
+    }
+
+    /// <summary>A click or touch, or Enter, Space or the pad's A pressed since the screen opened.</summary>
     private bool Tapped()
     {
         var input = InputState.For(scene!);
-        return input.GetMouseButtonDown(0) || input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space);
+        return input.GetMouseButtonDown(0) || FocusNavigator.For(scene!).Pressed(this, InputAction.Confirm);
     }
 
     /// <summary>"Next Gift: " and the time left as hours, minutes and seconds (the fraction cut off); never below zero.</summary>

@@ -39,6 +39,9 @@ public sealed class HomeCanvas : BaseCanvas
 
     private static GameManager Game => GameManager.Current!;
 
+    /// <summary>Play (the Earn layout's Play when that one shows).</summary>
+    public override Selectable? defaultFocus => (playButton.activeSelf ? playButton : playButton2).GetComponent<Button>();
+
     protected override void Start()
     {
         ShiningButtons = new List<GameObject>();
@@ -256,11 +259,12 @@ public sealed class HomeCanvas : BaseCanvas
 
     // ---- each frame ----
 
-    /// <summary>Which button each key presses, as a click on it would, so the lock and the guided start hold for keys too.</summary>
+    /// <summary>
+    /// Which button each letter key presses, as a click on it would, so the lock and the guided start hold for keys
+    /// too. Enter and Space press the focused button (Play when the screen opens).
+    /// </summary>
     private IEnumerable<(KeyCode key, GameObject? button)> KeyBindings =>
     [
-        (KeyCode.Return, playButton.activeSelf ? playButton : playButton2),
-        (KeyCode.Space, playButton.activeSelf ? playButton : playButton2),
         (KeyCode.O, optionsButton),
         (KeyCode.S, shopButton),
         (KeyCode.G, giftButton),
@@ -277,25 +281,17 @@ public sealed class HomeCanvas : BaseCanvas
     protected override void Update()
     {
         buttonLock -= Time.deltaTime;
-        if (CoveredByAnotherScreen()) return;
         var input = InputState.For(scene!);
-        if (!input.anyKeyDown) return;
+        // Only while the home screen has the keys: not under another screen, nor for a key held from before it opened.
+        var keys = FocusNavigator.For(scene!);
+        if (Game.play || !ReferenceEquals(keys.focusScope, this) || !input.anyKeyDown) return;
         foreach (var (key, go) in KeyBindings)
         {
-            if (go == null || !input.GetKeyDown(key)) continue;
+            if (go == null || !keys.KeyPressed(this, key)) continue;
             var b = go.GetComponent<Button>();
             if (b == null || !go.activeInHierarchy || !b.IsInteractable()) continue;
             b.onClick.Invoke();
             return;
         }
-    }
-
-    /// <summary>While an options, shop, gift or more-games screen is up (or a run is on), the keys are theirs.</summary>
-    private bool CoveredByAnotherScreen()
-    {
-        var c = Game.canvasManager;
-        if (Game.play) return true;
-        BaseCanvas?[] overlays = [c.OptionsCanvas, c.ShopCanvas, c.GiftCanvas, c.MoreGamesCanvas];
-        return overlays.Any(s => s != null && !s.IsDestroyed && s.gameObject.activeSelf);
     }
 }

@@ -6,7 +6,8 @@ namespace Krakwell.Game.UI;
 /// <summary>
 /// The display over a run: score, level bar, health and power-up bars, the joystick, the pause button and the
 /// two hints for a player who has not moved or fired yet. It only reads the game; its pause and tutorial-OK
-/// buttons are the only ways it changes anything. On the desktop P and the Pause key press the pause button.
+/// buttons are the only ways it changes anything. On the desktop the pause keys and the back key (Escape) press
+/// the pause button; the arrows drive here, so they never move a focus between its buttons.
 /// </summary>
 public sealed partial class InGameCanvas : BaseCanvas
 {
@@ -40,6 +41,15 @@ public sealed partial class InGameCanvas : BaseCanvas
     public Canvas canvas => GetComponent<Canvas>()!;
 
     private GameManager? Game => GameManager.Current;
+
+    public override bool navigable => false;
+
+    /// <summary>Escape pauses a run, as the pause button does; during a crash it does nothing (and never quits).</summary>
+    public override bool OnBack()
+    {
+        if (Time.timeScale != 0f) PauseButton_Click();
+        return true;
+    }
 
     /// <summary>The display starts hidden; a run shows it.</summary>
     protected override void Start()
@@ -121,8 +131,7 @@ public sealed partial class InGameCanvas : BaseCanvas
         tapImageTutorial.gameObject.SetActive(!tank.isFired && lifeTime > TapHintAfter);
 
         // The desktop's pause keys, while the game runs (the pause screen takes them while it is paused).
-        var input = InputState.For(scene!);
-        if (Time.timeScale != 0f && (input.GetKeyDown(KeyCode.P) || input.GetKeyDown(KeyCode.Pause))) PauseButton_Click();
+        if (Time.timeScale != 0f && FocusNavigator.For(scene!).Pressed(this, InputAction.Pause)) PauseButton_Click();
     }
 
     public void RefreshLevelSlider()

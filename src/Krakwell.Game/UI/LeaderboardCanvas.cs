@@ -3,8 +3,21 @@ using System.Globalization;
 namespace Krakwell.Game.UI;
 
 /// <summary>The game service's leaderboard: the player's best scores, best first, each with its date.</summary>
-public sealed class LeaderboardCanvas : Behaviour
+public sealed class LeaderboardCanvas : Behaviour, IFocusScope
 {
+    // The keyboard and the pad: the close button is focused, and the back key closes.
+    public bool takesKeys => gameObject.activeSelf;
+
+    public bool navigable => true;
+
+    public Selectable? defaultFocus => transform.FindDeep("CloseButton")?.GetComponent<Button>();
+
+    public bool OnBack()
+    {
+        if (gameObject.activeSelf) CloseButton_Click();
+        return true;
+    }
+
     public Text statusText = null!;
 
     /// <summary>One row a score: its place, the score and the date.</summary>

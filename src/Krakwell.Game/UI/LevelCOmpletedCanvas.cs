@@ -17,6 +17,15 @@ public sealed class LevelCOmpletedCanvas : BaseCanvas
 
     protected override void Start() => HideNow();
 
+    protected override string DefaultFocusName => "ContinueButton";
+
+    /// <summary>The back key is Continue, the screen's only way on.</summary>
+    public override bool OnBack()
+    {
+        ContinueButton_Click();
+        return true;
+    }
+
     public override void Show()
     {
         var game = Game;

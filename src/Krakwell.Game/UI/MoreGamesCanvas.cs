@@ -115,9 +115,10 @@ public class MoreGamesCanvas : BaseCanvas
     }
 
     /// <summary>The back key closes the screen as its close button does, once; a closing screen ignores it.</summary>
-    protected override void Update()
+    public override bool OnBack()
     {
-        if (!closeRequested && InputState.For(scene!).GetKeyDown(KeyCode.Escape)) Close_Click();
+        if (!closeRequested) Close_Click();
+        return true;
     }
 
     public void Close_Click()

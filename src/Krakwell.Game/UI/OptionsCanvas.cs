@@ -23,6 +23,10 @@ public sealed class OptionsCanvas : BaseCanvas
 
     public GameObject powerupsObject = null!, buttonsObject = null!;
 
+    /// <summary>The short list of the main keys, and the screen of all of them that can change them.</summary>
+    public Text? controlsText;
+    public ControlsCanvas? controlsCanvas;
+
     /// <summary>Opened by the guided first start: OK then presses Play.</summary>
     public bool isForceShow;
 
@@ -39,6 +43,15 @@ public sealed class OptionsCanvas : BaseCanvas
         if (!shownOnce) HideNow();
     }
 
+    protected override string DefaultFocusName => "OKButton";
+
+    /// <summary>The back key presses OK, once.</summary>
+    public override bool OnBack()
+    {
+        if (!closeRequested) OK_Click();
+        return true;
+    }
+
     public override void Show()
     {
         shownOnce = true;
@@ -49,6 +62,7 @@ public sealed class OptionsCanvas : BaseCanvas
 
         isForceShow = false;
         UpdateModeButtons();
+        UpdateControlsText();
 
         bool firstLevel = Game.CurrentLevel == 1;
         powerupsObject.SetActive(firstLevel);
@@ -105,6 +119,34 @@ public sealed class OptionsCanvas : BaseCanvas
         Game.soundManager.Play_Sound("butonClick", 0.4f);
     }
 
+    /// <summary>"Drive: W A S D or arrows" and so on, as the keys are now.</summary>
+    private void UpdateControlsText()
+    {
+        if (controlsText == null) return;
+        var b = InputBindings.For(scene!);
+        string Keys(InputAction a) => string.Join("/", b.KeysOf(a).Where(k => k != KeyCode.None).Select(InputBindings.Describe));
+        string Drive(int slot)
+        {
+            InputAction[] ways = [InputAction.DriveUp, InputAction.DriveLeft, InputAction.DriveDown, InputAction.DriveRight];
+            var keys = ways.Select(a => b.KeysOf(a)[slot]).ToArray();
+            if (keys.SequenceEqual([KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow])) return "arrows";
+            return string.Join(" ", keys.Select(InputBindings.Describe));
+        }
+        controlsText.text = $"Drive: {Drive(1)} or {Drive(0)}\nFire: {Keys(InputAction.Fire)} or click    Pause: {Keys(InputAction.Pause)} or Esc";
+    }
+
+    public void Controls_Click()
+    {
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
+        controlsCanvas?.Show();
+    }
+
+    /// <summary>Back from the controls screen the short list follows the keys chosen there.</summary>
+    protected override void LateUpdate()
+    {
+        if (controlsCanvas != null && controlsCanvas.gameObject.activeSelf) UpdateControlsText();
+    }
+
     public void OK_Click()
     {
         closeRequested = true;
@@ -115,20 +157,15 @@ public sealed class OptionsCanvas : BaseCanvas
     }
 
     /// <summary>
-    /// The keyboard: Escape and Enter press OK; S, M and V flip sounds, music and vibration while the switches show.
+    /// The keyboard: S, M and V flip sounds, music and vibration while the switches show (Enter presses the
+    /// focused button, OK when the screen opens).
     /// </summary>
     protected override void Update()
     {
-        if (closeRequested) return;
-        var input = InputState.For(scene!);
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.Return))
-        {
-            OK_Click();
-            return;
-        }
-        if (!buttonsObject.activeInHierarchy) return;
-        if (input.GetKeyDown(KeyCode.S)) Sound_Click(Game.soundManager.isMute);
-        if (input.GetKeyDown(KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
-        if (input.GetKeyDown(KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
+        if (closeRequested || !buttonsObject.activeInHierarchy) return;
+        var keys = FocusNavigator.For(scene!);
+        if (keys.KeyPressed(this, KeyCode.S)) Sound_Click(Game.soundManager.isMute);
+        if (keys.KeyPressed(this, KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
+        if (keys.KeyPressed(this, KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
     }
 }

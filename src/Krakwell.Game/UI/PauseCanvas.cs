@@ -2,7 +2,8 @@ namespace Krakwell.Game.UI;
 
 /// <summary>
 /// The pause screen, open while the game's time stands still. Each button first lets time run again, so the
-/// run flow it starts and the screen's own switch-off go ahead. On the desktop Enter resumes, as do P and Pause.
+/// run flow it starts and the screen's own switch-off go ahead. On the desktop it opens on Resume; the pause
+/// keys and the back key (Escape) resume too.
 /// </summary>
 public sealed class PauseCanvas : BaseCanvas
 {
@@ -13,6 +14,14 @@ public sealed class PauseCanvas : BaseCanvas
     private GameManager Game => GameManager.Current!;
 
     protected override void Start() => HideNow();
+
+    protected override string DefaultFocusName => "ResumeButton";
+
+    public override bool OnBack()
+    {
+        if (Time.timeScale == 0f && Time.frameCount != shownInFrame) Resume_Click();
+        return true;
+    }
 
     public override void Show()
     {
@@ -52,8 +61,7 @@ public sealed class PauseCanvas : BaseCanvas
     {
         // Only while paused, and not in the frame the pause key opened the screen.
         if (Time.timeScale != 0f || Time.frameCount == shownInFrame) return;
-        var input = InputState.For(scene!);
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.P) || input.GetKeyDown(KeyCode.Pause)) Resume_Click();
+        if (FocusNavigator.For(scene!).Pressed(this, InputAction.Pause)) Resume_Click();
     }
 
     private void Click() => Game.soundManager.Play_Sound("butonClick", 0.4f);

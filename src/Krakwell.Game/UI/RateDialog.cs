@@ -3,9 +3,10 @@ namespace Krakwell.Game.UI;
 /// <summary>
 /// The game's own rating dialog: the question, a message and four ways out. Rate opens the store page and counts
 /// as rated; Remind me later, No thanks and the close button give their own answers. While it shows, the screen
-/// under it gets no touches. It answers once per opening.
+/// under it gets no touches. It answers once per opening. The keyboard starts on Remind me later, the answer
+/// that decides nothing, and the back key closes it as the close button does.
 /// </summary>
-public sealed class RateDialog : Behaviour, IRateDialog
+public sealed class RateDialog : Behaviour, IRateDialog, IFocusScope
 {
     public Text titleText = null!;
     public Text messageText = null!;
@@ -14,6 +15,18 @@ public sealed class RateDialog : Behaviour, IRateDialog
     [NotCopied] private Action<RateDialogResult>? onClose;
 
     public bool isOpen => gameObject.activeSelf && onClose != null;
+
+    public bool takesKeys => isOpen;
+
+    public bool navigable => true;
+
+    public Selectable? defaultFocus => transform.FindDeep("RemindButton")?.GetComponent<Button>();
+
+    public bool OnBack()
+    {
+        CloseButton_Click();
+        return true;
+    }
 
     protected override void Awake()
     {

@@ -357,8 +357,32 @@ public sealed class ShopCanvas : BaseCanvas
         }
         currencyText.text = Game.gemManager.GemCount.ToString(CultureInfo.InvariantCulture);
         if (refusalAge < float.MaxValue && (refusalAge += Time.unscaledDeltaTime) >= RefusalSeconds) HideRefusal();
+    }
 
-        // The back key closes the shop as its close button does, once; a closing shop ignores it.
-        if (input.GetKeyDown(KeyCode.Escape) && !closeRequested) Close_Click();
+    /// <summary>The keyboard starts on the buy button of the first tank down the list that the gems pay for, if any.</summary>
+    public override Selectable? defaultFocus
+    {
+        get
+        {
+            int gems = Game.gemManager.GemCount;
+            Button? best = null;
+            float top = float.MinValue;
+            foreach (var w in charWindows)
+            {
+                if (w.IsDestroyed || !w.activeInHierarchy) continue;
+                var buy = w.transform.Find("CharButton")?.GetComponent<Button>();
+                if (buy == null || !buy.IsInteractable() || PriceOf(WindowId(w)) is not { } price || price > gems) continue;
+                float y = w.GetComponent<RectTransform>()?.pixelRect.yMax ?? 0f;
+                if (y > top) { top = y; best = buy; }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The back key closes the shop as its close button does, once; a closing shop ignores it.</summary>
+    public override bool OnBack()
+    {
+        if (!closeRequested) Close_Click();
+        return true;
     }
 }

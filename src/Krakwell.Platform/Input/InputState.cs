@@ -98,6 +98,9 @@ public sealed class InputState : ISceneModule
 
     public bool GetKeyUp(KeyCode key) => upNow.Contains(key);
 
+    /// <summary>The keys held now.</summary>
+    public IReadOnlyCollection<KeyCode> heldKeys => held;
+
     public bool anyKey => held.Count > 0 || buttonHeld.Any(b => b);
 
     public bool anyKeyDown => downNow.Count > 0 || buttonDown.Any(b => b);

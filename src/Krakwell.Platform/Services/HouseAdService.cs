@@ -265,6 +265,16 @@ public sealed class HouseAdService : IAdService, ISceneModule
         crossImage.sprite = UiSprites.Close;
         crossImage.raycastTarget = false;
 
+        // Keys and the pad: the close button is focused once it shows, and the back key is the close button.
+        var keys = root.AddComponent<FocusScope>();
+        keys.defaultButton = closeButton;
+        keys.waitForDefault = true;
+        keys.back = () =>
+        {
+            CloseOverlay();
+            return true;
+        };
+
         root.SetActive(true);
         root.SetActive(false);
         return new Overlay(root, player, nameText, status, close, rewardedKind, clipRect);

@@ -63,6 +63,9 @@ public sealed class EventSystem : ISceneModule
 
     internal void Unregister(Selectable s) => selectables.Remove(s);
 
+    /// <summary>The switched-on controls, in the order they came on.</summary>
+    internal IReadOnlyList<Selectable> Selectables => selectables;
+
     // ---- queries ----
 
     /// <summary>The switched-on root canvases, bottom first.</summary>

@@ -70,6 +70,27 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least distance that brings all of <paramref name="target"/> (a part of it) into view.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (content == null) return;
+        var v = View.pixelRect;
+        var t = target.pixelRect;
+        var d = Vector2.Zero;
+        if (vertical)
+        {
+            if (t.yMax > v.yMax) d.Y = v.yMax - t.yMax;
+            else if (t.yMin < v.yMin) d.Y = v.yMin - t.yMin;
+        }
+        if (horizontal)
+        {
+            if (t.xMin < v.xMin) d.X = v.xMin - t.xMin;
+            else if (t.xMax > v.xMax) d.X = v.xMax - t.xMax;
+        }
+        velocity = Vector2.Zero;
+        MoveContent(d);
+    }
+
     private float Normalized(int axis)
     {
         if (content == null) return 0f;

@@ -103,7 +103,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_level_clock_waits_for_the_stick_or_a_shot_then_passes_the_level_in_the_frame_it_runs_out()
+    public void The_level_clock_waits_until_the_tank_moves_or_fires_then_passes_the_level_in_the_frame_it_runs_out()
     {
         using var w = new GameWorld();
         var tank = w.WaitForTank();
@@ -111,24 +111,30 @@ public sealed class GameManagerTests
         Assert.True(g.play);
         Assert.Equal(20f, g.currentLevelEndTime);
 
-        // Driving with the keyboard does not start the clock.
-        w.Press(Krakwell.Platform.Input.KeyCode.UpArrow);
+        // A tank that stands and holds its fire: the clock waits.
         w.Host.RunFrames(30);
-        w.Release(Krakwell.Platform.Input.KeyCode.UpArrow);
-        w.Host.RunFrame();
         Assert.Equal(0f, g.currentLevelTimePassed);
 
-        tank.isFired = true;
+        // Driving with the keyboard moves the tank as the stick does: the clock runs.
+        w.Press(Krakwell.Platform.Input.KeyCode.UpArrow);
+        w.Host.RunFrame();
+        w.Release(Krakwell.Platform.Input.KeyCode.UpArrow);
+        w.Host.RunFrame();
+        Assert.True(tank.isMoved);
+        float passed = g.currentLevelTimePassed;
+        Assert.True(passed > 0f);
         w.Host.RunFrame(0.125f);
-        Assert.Equal(0.125f, g.currentLevelTimePassed);
+        Assert.Equal(passed + 0.125f, g.currentLevelTimePassed, 4);
 
         // Paused, the clock stands still.
+        passed = g.currentLevelTimePassed;
         g.PauseToggle();
         w.Host.RunFrames(10, 0.125f);
-        Assert.Equal(0.125f, g.currentLevelTimePassed);
+        Assert.Equal(passed, g.currentLevelTimePassed);
         g.PauseToggle();
 
-        g.currentLevelEndTime = 0.5f;
+        // It runs out after the next 0.25 s frame, inside the 0.125 s one after it.
+        g.currentLevelEndTime = g.currentLevelTimePassed + 0.3f;
         w.Host.RunFrame(0.25f);
         Assert.True(g.play);
         Assert.Equal(1, g.CurrentLevel);

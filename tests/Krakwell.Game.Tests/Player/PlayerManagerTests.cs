@@ -42,7 +42,14 @@ public sealed class PlayerManagerTests
     [InlineData(new[] { KeyCode.LeftArrow, KeyCode.UpArrow }, 0f, 2 * D)]   // two keys add up: up-left on the screen is +Z
     [InlineData(new[] { KeyCode.RightArrow, KeyCode.DownArrow }, 0f, -2 * D)]
     [InlineData(new[] { KeyCode.RightArrow, KeyCode.UpArrow }, 2 * D, 0f)]
-    public void Arrow_keys_move_the_way_they_point_on_the_screen_and_add_up(KeyCode[] keys, float x, float z)
+    // WASD drive as the arrows do, and mixed with them.
+    [InlineData(new[] { KeyCode.A }, -D, D)]
+    [InlineData(new[] { KeyCode.D }, D, -D)]
+    [InlineData(new[] { KeyCode.W }, D, D)]
+    [InlineData(new[] { KeyCode.S }, -D, -D)]
+    [InlineData(new[] { KeyCode.A, KeyCode.W }, 0f, 2 * D)]
+    [InlineData(new[] { KeyCode.D, KeyCode.UpArrow }, 2 * D, 0f)]
+    public void Drive_keys_move_the_way_they_point_on_the_screen_and_add_up(KeyCode[] keys, float x, float z)
     {
         using var w = DrivingWorld();
         foreach (var k in keys) w.Press(k);
@@ -53,7 +60,8 @@ public sealed class PlayerManagerTests
         Near(z * PerStep, moved.Y);
         var facing = Flat(w.Tank!.transform.forward);
         Assert.True(Vector2.Dot(Vector2.Normalize(facing), Vector2.Normalize(new Vector2(x, z))) > 0.9999f);
-        Assert.False(w.Tank.isMoved);
+        // Keyboard driving is moving the tank: the level clock and the enemies follow it.
+        Assert.True(w.Tank.isMoved);
     }
 
     [Fact]

@@ -170,7 +170,11 @@ public sealed class InGameCanvasTests
     [InlineData(KeyCode.P, KeyCode.Return)]
     [InlineData(KeyCode.Pause, KeyCode.Return)]
     [InlineData(KeyCode.P, KeyCode.P)]
-    public void The_pause_keys_pause_a_run_and_Enter_resumes_it(KeyCode pauseKey, KeyCode resumeKey)
+    // Escape is the desktop's pause key too, and on the pause screen it resumes; it never quits a run.
+    [InlineData(KeyCode.Escape, KeyCode.Escape)]
+    [InlineData(KeyCode.Escape, KeyCode.Return)]
+    [InlineData(KeyCode.P, KeyCode.Escape)]
+    public void The_pause_keys_and_Escape_pause_a_run_and_Enter_or_Escape_resume_it(KeyCode pauseKey, KeyCode resumeKey)
     {
         var (w, _, _) = Run();
         using var __ = w;
@@ -188,17 +192,8 @@ public sealed class InGameCanvasTests
         w.Host.RunFor(1.2f);
         Assert.False(g.canvasManager.PauseCanvas.gameObject.activeSelf);
         Assert.True(g.play);
-    }
-
-    [Fact]
-    public void Escape_stays_the_back_key_during_a_run()
-    {
-        var (w, _, _) = Run();
-        using var __ = w;
-        w.Host.HoldKey(KeyCode.Escape, 1);
-        w.Host.RunFrame();
-        Assert.Equal(1f, w.Scene.Time.timeScale);
-        Assert.Equal(["Press again to quit"], Toast.For(w.Scene).shown);
+        Assert.Empty(Toast.For(w.Scene).shown);
+        Assert.False(Application.For(w.Scene).quitRequested);
     }
 
     [Fact]

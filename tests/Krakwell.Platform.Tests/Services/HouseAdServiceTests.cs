@@ -61,6 +61,40 @@ public sealed class HouseAdServiceTests
         Assert.Equal(1, paid);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    public void The_keys_close_an_interstitial_once_its_close_button_shows_and_a_rewarded_clip_early(KeyCode key)
+    {
+        var (host, ads) = World();
+        int closed = 0;
+        ads.RewardedClosed += () => closed++;
+        ads.LoadInterstitial();
+        host.RunFor(1.1f);
+        ads.ShowInterstitial();
+        host.RunFor(0.5f);
+        // Before its close button shows, the keys do nothing: nothing is focused (Enter must not open the game's page).
+        Assert.Null(FocusNavigator.For(host.Scene).focused);
+        using var log = Log.Capture();
+        host.TapKey(KeyCode.Return);
+        host.TapKey(KeyCode.Escape);
+        Assert.True(ads.isShowingOverlay);
+        Assert.False(log.Contains("example.org"), string.Join("\n", log.Lines));
+        host.RunFor(2f);
+        Assert.Equal("CloseButton", FocusNavigator.For(host.Scene).focused?.gameObject.name);
+        host.TapKey(key);
+        Assert.False(ads.isShowingOverlay);
+
+        ads.LoadRewarded();
+        host.RunFor(1.1f);
+        ads.ShowRewarded();
+        host.RunFor(1f);
+        Assert.Equal("CloseButton", FocusNavigator.For(host.Scene).focused?.gameObject.name);
+        host.TapKey(key);
+        Assert.False(ads.isShowingOverlay);
+        Assert.Equal(1, closed);
+    }
+
     [Fact]
     public void Closing_a_rewarded_clip_early_pays_nothing_and_says_so()
     {

@@ -19,6 +19,8 @@ public static class MenuScreens
             (g.gemPowerupPrefab, 160, 160),
         ]);
         cm.OptionsCanvas = OptionsScreen.Build(parts);
+        var controls = cm.OptionsCanvas.controlsCanvas = ControlsScreen.Build(parts);
+        parts.NewRoot("ControlsKey").AddComponent<ControlsKey>().controls = controls;
         cm.ShopCanvas = ShopScreen.Build(parts);
         cm.GiftCanvas = GiftScreen.Build(parts);
         cm.HomeCanvas = HomeScreen.Build(parts);

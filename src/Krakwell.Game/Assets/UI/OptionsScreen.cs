@@ -16,7 +16,7 @@ public static class OptionsScreen
     public static readonly Color Blue = new(0.22f, 0.25f, 0.31f);
 
     public const string ControlsText =
-        "Drive: arrow keys or the stick\nFire: click or touch the street\nPause: P        Back: Esc";
+        "Drive: W A S D or arrows\nFire: Space or click    Pause: P or Esc";
 
     public static OptionsCanvas Build(SceneParts parts)
     {
@@ -46,9 +46,11 @@ public static class OptionsScreen
         options.powerupsObject = PowerUps(window, parts.gameManager);
 
         var controls = ScreenKit.Panel(window, "Controls", new Vector2(0f, -270f), new Vector2(900f, 230f), new Color(0f, 0f, 0f, 0.28f), 32);
-        ScreenKit.Label(controls, "ControlsTitle", "CONTROLS", 38, new Vector2(0f, 82f), new Vector2(840f, 50f), ScreenKit.DimTextColor, bold: true);
-        var list = ScreenKit.Label(controls, "ControlsList", ControlsText, 40, new Vector2(0f, -20f), new Vector2(840f, 160f), ScreenKit.TextColor);
+        ScreenKit.Label(controls, "ControlsTitle", "CONTROLS", 38, new Vector2(-200f, 82f), new Vector2(400f, 50f), ScreenKit.DimTextColor, bold: true);
+        var list = ScreenKit.Label(controls, "ControlsList", ControlsText, 40, new Vector2(0f, -30f), new Vector2(840f, 140f), ScreenKit.TextColor);
         list.lineSpacing = 1.1f;
+        options.controlsText = list;
+        ScreenKit.TextButton(controls, "ControlsButton", "ALL KEYS (F1)", new Vector2(250f, 78f), new Vector2(340f, 62f), ScreenKit.BlueButton, options.Controls_Click, fontSize: 32);
 
         // Which build this is, for a player reporting a problem; out of the OK button's way in the corner.
         ScreenKit.Label(window, "Version", GameVersion.Title, 30, new Vector2(330f, -505f), new Vector2(280f, 50f), ScreenKit.DimTextColor, TextAnchor.MiddleRight);
