@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Krakwell.Game.Assets.Combat;
 
 namespace Krakwell.Game.Tests.Assets;
 
@@ -19,6 +20,38 @@ public sealed class CombatTableTests
         VehicleType.Swat, VehicleType.Hummer, VehicleType.LongTank, VehicleType.DesertTank, VehicleType.ForestTank,
         VehicleType.Destroyer, VehicleType.Laser, VehicleType.Nuclear, VehicleType.None,
     ];
+
+    [Fact]
+    public void Every_vehicle_type_has_exactly_one_row()
+    {
+        Assert.Equal(Enum.GetValues<VehicleType>().Order(), CombatTable.All.Select(r => r.Type).Order());
+        Assert.All(Enum.GetValues<VehicleType>(), t => Assert.Same(CombatTable.All.Single(r => r.Type == t), CombatTable.For(t)));
+    }
+
+    public static TheoryData<VehicleType> Targets
+        => new(EnemyTable.All.Select(e => e.Type).Concat(TrafficTable.Designs.Select(d => d.Type)).Distinct());
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void Every_enemy_and_traffic_car_says_how_many_hits_of_each_gun_destroy_it(VehicleType type)
+    {
+        var hits = CombatTable.For(type).HitsToDestroy;
+        Assert.All(Enum.GetValues<Gun>().Where(g => g != Gun.None), g => Assert.True(hits.GetValueOrDefault(g) > 0, $"{type} lacks the hits of {g}"));
+    }
+
+    public static TheoryData<VehicleType> Enemies => new(EnemyTable.All.Select(e => e.Type));
+
+    [Theory]
+    [MemberData(nameof(Enemies))]
+    public void Every_enemy_fires_a_gun_buildings_know_pays_points_and_says_what_it_takes_off_each_tank(VehicleType type)
+    {
+        var row = CombatTable.For(type);
+        Assert.NotEqual(Gun.None, row.Gun);
+        Assert.True(CombatTable.BuildingHits.ContainsKey(row.Gun));
+        Assert.NotNull(row.Shell);
+        Assert.True(row.Points > 0);
+        Assert.All(TankTable.Designs, d => Assert.True(row.DamageToTank.GetValueOrDefault(d.Type) > 0, $"{type} lacks its damage to the {d.Name}"));
+    }
 
     private static string Grid(Func<VehicleType, VehicleType, object> cell)
     {
