@@ -69,10 +69,13 @@ public sealed partial class GameManager
     /// <summary>Base points of what was destroyed, times <see cref="ScoreMultiplier"/>.</summary>
     private int ScorePoints(bool isEnemy, bool isBuilding, VehicleType vehicleType)
     {
-        // A building is reported as an enemy that is a building.
-        int basePoints = isBuilding || isEnemy
-            ? isEnemy && !isBuilding ? CombatTable.For(vehicleType).Points : CombatTable.BuildingPoints
-            : CombatTable.TrafficPoints;
+        int basePoints = (isEnemy, isBuilding) switch
+        {
+            (true, false) => CombatTable.For(vehicleType).Points,
+            (false, false) => CombatTable.TrafficPoints,
+            // A building is reported as an enemy that is a building.
+            _ => CombatTable.BuildingPoints,
+        };
         return basePoints * ScoreMultiplier;
     }
 }
