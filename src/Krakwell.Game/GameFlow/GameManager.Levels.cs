@@ -69,29 +69,13 @@ public sealed partial class GameManager
     /// <summary>Base points of what was destroyed, times <see cref="ScoreMultiplier"/>.</summary>
     private int ScorePoints(bool isEnemy, bool isBuilding, VehicleType vehicleType)
     {
-        int basePoints;
-        if (isEnemy && !isBuilding)
+        int basePoints = (isEnemy, isBuilding) switch
         {
-            // An enemy by how tough it is; anything else reported as an enemy (the laser, a nuclear or no type) pays nothing.
-            basePoints = (int)vehicleType switch
-            {
-                >= 1 and <= 6 => 1,
-                (int)VehicleType.Hummer => 2,
-                (int)VehicleType.LongTank or (int)VehicleType.DesertTank => 3,
-                (int)VehicleType.ForestTank => 4,
-                (int)VehicleType.Destroyer => 5,
-                _ => 0,
-            };
-        }
-        else if (isEnemy || isBuilding)
-        {
+            (true, false) => CombatTable.For(vehicleType).Points,
+            (false, false) => CombatTable.TrafficPoints,
             // A building is reported as an enemy that is a building.
-            basePoints = 5;
-        }
-        else
-        {
-            basePoints = 1;
-        }
+            _ => CombatTable.BuildingPoints,
+        };
         return basePoints * ScoreMultiplier;
     }
 }

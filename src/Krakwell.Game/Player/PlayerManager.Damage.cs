@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Krakwell.Game.Player;
 
 // What an enemy shell does to the tank. Only enemy shells hurt it; how much one takes depends on both the
-// shooter and this tank, through one table.
+// shooter and this tank, through the shooter's row of the combat table.
 public partial class PlayerManager
 {
     /// <summary>Damage of one shell from an enemy the table does not know, or to a tank it does not know: one hit.</summary>
@@ -20,21 +20,7 @@ public partial class PlayerManager
 
     /// <summary>Damage of one enemy shell to this tank.</summary>
     public int GetDamageByEnemy(VehicleType enemyType)
-    {
-        // Columns: CopCar, Swat, Hummer, LongTank, DesertTank, ForestTank, Destroyer.
-        int column = enemyType is >= VehicleType.CopCar and <= VehicleType.Destroyer ? (int)enemyType - (int)VehicleType.CopCar : -1;
-        int[]? row = playerType switch
-        {
-            VehicleType.MiniTank => [12, 12, 12, 15, 20, 30, 60],
-            VehicleType.LongTank => [7, 7, 7, 12, 15, 20, 30],
-            VehicleType.DesertTank => [5, 5, 5, 7, 12, 15, 20],
-            VehicleType.ForestTank => [3, 3, 3, 5, 7, 12, 15],
-            VehicleType.Destroyer or VehicleType.Laser => [2, 2, 2, 3, 5, 7, 12],
-            VehicleType.Nuclear => [1, 1, 1, 1, 2, 3, 6],
-            _ => null,
-        };
-        return row == null || column < 0 ? OneHit : row[column];
-    }
+        => CombatTable.For(enemyType).DamageToTank.GetValueOrDefault(playerType, OneHit);
 
     /// <summary>
     /// An enemy shell hit the tank. Outside a run nothing happens, so shells still in the air after a game over

@@ -67,32 +67,16 @@ public sealed class Shell : Behaviour
         shooterVehicleType = vehicleType;
         travelledDistance = 0f;
 
-        if (vehicleType == VehicleType.Laser) return;
+        // The laser's beam and anything that fires no shell of its own keep the template's look, silently.
+        var shellLook = CombatTable.For(vehicleType).Shell;
+        if (shellLook == null) return;
 
-        AudioSource? launch;
-        switch ((int)vehicleType)
-        {
-            case >= 1 and <= 7:
-                transform.localScale = new Vector3(0.85f, 0.85f, 0.7f);
-                launch = policeShellSound;
-                break;
-            case 8 or 9:
-                transform.localScale = new Vector3(1f, 1f, 1.1f);
-                launch = tankShellSound;
-                break;
-            case 10 or 11 or 13:
-                transform.localScale = new Vector3(1.1f, 1.1f, 1.2f);
-                fxExhaust?.Play();
-                if (tankShellSound != null) tankShellSound.volume += 0.1f;
-                launch = tankShellSound;
-                break;
-            default:
-                launch = null;
-                break;
-        }
-        PlaySound(launch);
+        transform.localScale = shellLook.Scale;
+        if (shellLook.Exhaust) fxExhaust?.Play();
+        if (shellLook.ExtraVolume != 0f && tankShellSound != null) tankShellSound.volume += shellLook.ExtraVolume;
+        PlaySound(shellLook.TankSound ? tankShellSound : policeShellSound);
 
-        if (vehicleType == VehicleType.Nuclear && nucMat != null)
+        if (shellLook.NuclearSkin && nucMat != null)
         {
             var look = GetComponentInChildren<MeshRenderer>(true);
             if (look != null) look.material = nucMat;

@@ -6,9 +6,6 @@ namespace Krakwell.Game.Vehicles;
 // wrecked — the burnt look, the explosion, the power-up it carried and the points.
 public partial class Car
 {
-    /// <summary>Health the damage table is drawn up against: a shooter's entry is the hits that destroy this much.</summary>
-    private const float TableHealth = 60f;
-
     private const float ExplosionForce = 2000f;
     private const float ExplosionRadius = 1f;
 
@@ -21,35 +18,15 @@ public partial class Car
     public PowerUp powerUp = PowerUp.None;
     public GameObject? powerUpObject;
 
-    /// <summary>Hits of each shooter that destroy a vehicle of 60 health; 0 where the table has no entry.</summary>
+    /// <summary>Hits of each shooter that destroy a vehicle of 60 health; 0 where the combat table has no entry.</summary>
     public static int HitsToDestroy(VehicleType shooter, VehicleType target)
-    {
-        // Columns: Car, Bus, Truck, CopCar, Swat, Hummer, LongTank, DesertTank, ForestTank, Destroyer.
-        int column = target switch
-        {
-            >= VehicleType.Car and <= VehicleType.Destroyer => (int)target - (int)VehicleType.Car,
-            _ => -1,
-        };
-        int[]? row = shooter switch
-        {
-            VehicleType.MiniTank or VehicleType.CopCar or VehicleType.Swat or VehicleType.Hummer => [1, 2, 2, 1, 2, 3, 3, 4, 5, 6],
-            VehicleType.LongTank => [1, 1, 1, 1, 1, 2, 2, 3, 4, 5],
-            VehicleType.DesertTank => [1, 1, 1, 1, 1, 1, 1, 2, 3, 4],
-            VehicleType.ForestTank => [1, 1, 1, 1, 1, 1, 1, 1, 2, 3],
-            VehicleType.Destroyer => [1, 1, 1, 1, 1, 1, 1, 1, 1, 2],
-            VehicleType.Nuclear => [1, 1, 1, 1, 1, 1, 1, 1, 1, 1],
-            // The beam hits every frame it is held, so it needs many hits.
-            VehicleType.Laser => [15, 25, 25, 15, 25, 35, 45, 50, 55, 65],
-            _ => null,
-        };
-        return row == null || column < 0 ? 0 : row[column];
-    }
+        => CombatTable.For(target).HitsToDestroy.GetValueOrDefault(CombatTable.For(shooter).Gun);
 
     /// <summary>Damage of one hit by a shooter of <paramref name="shooterType"/>; a shooter without an entry destroys at once.</summary>
     public float GetDamageByShooter(VehicleType shooterType)
     {
         int hits = HitsToDestroy(shooterType, vehicleType);
-        return hits > 0 ? TableHealth / hits : float.PositiveInfinity;
+        return hits > 0 ? CombatTable.TableHealth / hits : float.PositiveInfinity;
     }
 
     /// <summary>

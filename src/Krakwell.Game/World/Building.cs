@@ -41,17 +41,8 @@ public sealed class Building : Behaviour
     }
 
     /// <summary>Damage of one hit by <paramref name="vType"/>: a building of health 60 falls to as many hits as that shooter needs.</summary>
-    public float GetDamageByVehicle(VehicleType vType) => vType switch
-    {
-        VehicleType.MiniTank or VehicleType.CopCar or VehicleType.Swat or VehicleType.Hummer => 60f / 6f,
-        VehicleType.LongTank => 60f / 5f,
-        VehicleType.DesertTank => 60f / 4f,
-        VehicleType.ForestTank => 60f / 3f,
-        VehicleType.Destroyer => 60f / 2f,
-        VehicleType.Laser => 60f / 80f,
-        VehicleType.Nuclear => 60f,
-        _ => 0f,
-    };
+    public float GetDamageByVehicle(VehicleType vType)
+        => CombatTable.BuildingHits.TryGetValue(CombatTable.For(vType).Gun, out int hits) ? CombatTable.TableHealth / hits : 0f;
 
     /// <summary>Takes one hit; true only for the hit that brings the building down.</summary>
     public bool TakeDamage(float damage)
