@@ -112,7 +112,12 @@ public sealed class DesktopPlayerWindowTests : IDisposable
     }
 
     /// <remarks>With <paramref name="unless"/>, only pixels that are not beam-coloured in that picture too.</remarks>
-    private static int BeamPixels(PngImage img, Vector2 target, PngImage? unless = null)
+    /// <summary>
+    /// Beam-red pixels along the line from the view's middle towards <paramref name="target"/>; with <paramref name="unless"/>,
+    /// not those red there too, and with <paramref name="alsoIn"/>, only those red at the same place there as well (a
+    /// held beam stands still on the screen while the view follows the tank; a red car or an enemy's mark moves).
+    /// </summary>
+    private static int BeamPixels(PngImage img, Vector2 target, PngImage? unless = null, PngImage? alsoIn = null)
     {
         var from = GameView.Centre(img.Width, img.Height);
         var seen = new HashSet<(int, int)>();
@@ -125,7 +130,7 @@ public sealed class DesktopPlayerWindowTests : IDisposable
                 {
                     int px = (int)c.X + dx, py = (int)c.Y + dy;
                     if (!seen.Add((px, py))) continue;
-                    if (IsBeam(img[px, py]) && (unless == null || !IsBeam(unless[px, py]))) n++;
+                    if (IsBeam(img[px, py]) && (alsoIn == null || IsBeam(alsoIn[px, py])) && (unless == null || !IsBeam(unless[px, py]))) n++;
                 }
         }
         return n;
@@ -211,8 +216,10 @@ public sealed class DesktopPlayerWindowTests : IDisposable
         var letGo = Grab(game, window);
         knobs.Add((ring, FindKnob(letGo, ring, 0.75f * half, knob)));
         // Where the drag left the tank standing (against a wall, say), a building's red sign may lie by the line in
-        // every picture; a beam would be gone once the button is up, so what stays red then is not one.
-        int beamDragged = Math.Min(BeamPixels(dragged, target, letGo), BeamPixels(draggedLater, target, letGo));
+        // every picture; a beam would be gone once the button is up, so what stays red then is not one. While the
+        // tank drives, red things pass the line (a car, an enemy's mark): a beam is red at the same place in both
+        // pictures taken while the pointer was held there.
+        int beamDragged = BeamPixels(dragged, target, letGo, alsoIn: draggedLater);
 
         output.WriteLine($"{w}x{h}: beam held {beamHeld}, moved with the pointer {beamMovedThere} (left behind {beamLeftHere}), let go {beamLetGo}, after the drag {beamDragged}");
         foreach (var (e, seen) in knobs) output.WriteLine($"knob expected {e}, seen {seen}");
