@@ -198,8 +198,9 @@ public sealed class SceneDrawer : IDisposable
 
     private void Build(Scene scene, Camera camera, MeshBatcher batcher, SceneLighting lighting)
     {
-        var camPos = camera.transform.position;
-        var view = camera.worldToCameraMatrix;
+        // Drawn where it is between physics steps, as everything that moves with the steps is.
+        camera.transform.GetDrawnPose(out var camPos, out var camRot);
+        var view = camera.drawnWorldToCameraMatrix;
         if (Shake != null && camera == scene.MainCamera) view *= Shake.ViewOffset();
         batcher.Begin(view, camera.projectionMatrix, camPos, lighting);
         var cells = scene.Cells;
@@ -234,8 +235,8 @@ public sealed class SceneDrawer : IDisposable
         var drawables = scene.GetService<Drawables>();
         if (drawables != null)
         {
-            var right = camera.transform.right;
-            var up = camera.transform.up;
+            var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, camRot);
+            var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, camRot);
             // Indexed: a foreach over the read-only lists would box an enumerator every frame.
             var effects = drawables.ParticleEffects;
             for (int i = 0; i < effects.Count; i++)
@@ -254,7 +255,7 @@ public sealed class SceneDrawer : IDisposable
         {
             case MeshRenderer mr when mr.mesh != null && mr.sharedMaterial != null:
                 var t = mr.transform;
-                batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.localToWorldMatrix, t.version, mr.silhouetteColor);
+                batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.drawnToWorldMatrix, t.version, mr.silhouetteColor);
                 break;
             case LineRenderer line when line.enabled:
                 billboards.AddLine(batcher, line);
