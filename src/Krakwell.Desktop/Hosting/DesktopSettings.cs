@@ -21,6 +21,10 @@ public sealed class DesktopSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The player's vertical sync ("vsync=0|1") and frame cap ("framecap=30|60|120|144|display|unlimited").</summary>
+    public bool VerticalSync { get; set; } = true;
+    public int FrameCap { get; set; } = FramePacing.DisplayRate;
+
     /// <summary>The file holds a few lines; anything larger is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
@@ -56,10 +60,16 @@ public sealed class DesktopSettings
             int eq = line.IndexOf('=');
             string key = eq < 0 ? line : line[..eq].Trim();
             string value = eq < 0 ? "" : line[(eq + 1)..].Trim();
-            bool known = key is "width" or "height" or "x" or "y" or "fullscreen";
+            if (key == "framecap")
+            {
+                if (FramePacing.Parse(value) is int cap) s.FrameCap = cap;
+                else Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
+                continue;
+            }
+            bool known = key is "width" or "height" or "x" or "y" or "fullscreen" or "vsync";
             if (!known) continue;
             if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key == "fullscreen" && n is not (0 or 1)))
+                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key is "fullscreen" or "vsync" && n is not (0 or 1)))
             {
                 Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
                 continue;
@@ -71,6 +81,7 @@ public sealed class DesktopSettings
                 case "x": x = n; break;
                 case "y": y = n; break;
                 case "fullscreen": s.Fullscreen = n == 1; break;
+                case "vsync": s.VerticalSync = n == 1; break;
             }
         }
         if (w is int ww && h is int hh) s.WindowSize = (ww, hh);
@@ -87,6 +98,7 @@ public sealed class DesktopSettings
         if (WindowSize is var (w, h)) text.Append(CultureInfo.InvariantCulture, $"width={w}\nheight={h}\n");
         if (WindowPosition is var (x, y)) text.Append(CultureInfo.InvariantCulture, $"x={x}\ny={y}\n");
         text.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
+        text.Append(CultureInfo.InvariantCulture, $"vsync={(VerticalSync ? 1 : 0)}\nframecap={FramePacing.Name(FrameCap)}\n");
         try
         {
             Directory.CreateDirectory(folder);

@@ -23,7 +23,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private SpriteBatch? spriteBatch;
     private InputFeeder? inputFeeder;
     private double lastFrameAt = -1;
-    private double nextFrameDue;
+    private readonly FramePacer pacer = new();
+    private readonly DesktopSettings desktopSettings;
+    private readonly string settingsFolder;
+    private bool outOfSight;
+    private int stillFrames;
     private int framesRun;
     private bool focused = true;
     private bool drewThisUpdate;
@@ -56,8 +60,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         if (options.WindowSize is (int askedW, int askedH) && WindowSizing.Refusal(askedW, askedH, display.Width, display.Height) is string refusal)
             throw new WindowSizeException(refusal);
-        var settingsFolder = PreferenceStore.DefaultFolder();
-        var desktopSettings = DesktopSettings.Load(settingsFolder);
+        settingsFolder = PreferenceStore.DefaultFolder();
+        desktopSettings = DesktopSettings.Load(settingsFolder);
         var (w, h) = options.WindowSize
             ?? WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), display.Width, display.Height);
         windowMode = new WindowMode(graphics, Window, settingsFolder, desktopSettings, (w, h));
@@ -85,6 +89,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     public event Action<FrameReport>? FrameDone;
 
     public Scene? Scene => scene;
+    public FramePacer Pacer => pacer;
     public SceneDrawer? Drawer => drawer;
     public UiRenderer? Ui => ui;
 
@@ -115,6 +120,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene.SetService<IClipboard>(new SdlClipboard());
         Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
+        pacer.DisplayRate = SdlWindowState.RefreshRate(Window.Handle) ?? FramePacer.UnknownDisplayRate;
+        InstallFramePacing();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
         PreferenceAutoSave.Attach(scene, PreferenceStore.Current).SaveIfDue();
@@ -161,7 +168,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 
         drewThisUpdate = false;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        scene.Tick(dt, drawFrame ??= DrawFrame);
+        // Out of sight nothing is drawn; the scene still runs, slowly, for its sounds and timers.
+        scene.Tick(dt, outOfSight ? null : drawFrame ??= DrawFrame);
+        if (drewThisUpdate) stillFrames = drawer.ViewAsLastFrame ? stillFrames + 1 : 0;
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;
         ApplyFrameSettings(force: false);
@@ -186,7 +195,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         LastSplit = FrameSplit.Of(updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt, presented);
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
-        if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
+        if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn{(stillFrames >= IdleAfterStillFrames ? ", 3D view still" : "")}, {pacer.Limit:0} a second at most");
         if (lastFrame) Exit();
     }
 
@@ -241,26 +250,67 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         else if (framesRun == options.ClickFrame + 2) input.PointerUp(0, pos);
     }
 
-    /// <summary>Waits out the rest of the frame when the game asks for a frame rate and vertical sync does not pace it.</summary>
+    /// <summary>Frames in a row with the 3D view as in the one before, after which the game counts as idle.</summary>
+    private const int IdleAfterStillFrames = 3;
+
+    /// <summary>
+    /// Waits until the frame is due (see <see cref="FramePacer"/>): the display's rate where sync does not hold, the
+    /// player's cap, fewer frames while the 3D view stands still or the game is paused, and very few, undrawn, while
+    /// the window is out of sight.
+    /// </summary>
     private void Pace()
     {
         if (scene == null) return;
+        bool hidden = SdlWindowState.OutOfSight(Window.Handle);
+        if (hidden != outOfSight)
+        {
+            outOfSight = hidden;
+            Log.Line(hidden ? "Window out of sight: nothing is drawn" : "Window in sight again");
+            // Back from the taskbar the keyboard goes to the game again, not wherever it was left.
+            if (!hidden) SdlWindowState.Raise(Window.Handle);
+            stillFrames = 0;
+        }
+        if (framesRun % 60 == 0 && SdlWindowState.RefreshRate(Window.Handle) is int rate && rate != (int)pacer.DisplayRate)
+        {
+            // Moved to another display, or the display's mode changed.
+            Log.Line($"Display refresh rate {rate} Hz");
+            pacer.DisplayRate = rate;
+            pacer.Reset();
+            ApplyFramePacing();
+        }
         var t = scene.Time;
-        if (t.vSyncCount > 0 || t.targetFrameRate <= 0)
+        bool idle = t.timeScale == 0f || stillFrames >= IdleAfterStillFrames || FramePacing.For(scene).backdrop;
+        pacer.BeforeFrame(t.vSyncCount > 0, t.targetFrameRate, idle, outOfSight);
+    }
+
+    /// <summary>The player's vertical sync and frame cap, kept in the window's settings file, as the scene's frame settings.</summary>
+    private void InstallFramePacing()
+    {
+        var pacing = FramePacing.For(scene!);
+        pacing.verticalSync = desktopSettings.VerticalSync;
+        pacing.frameCap = desktopSettings.FrameCap;
+        ApplyFramePacing();
+        pacing.Changed += () =>
         {
-            nextFrameDue = 0;
-            return;
-        }
-        double period = 1.0 / t.targetFrameRate;
-        double now = clock.Elapsed.TotalSeconds;
-        if (nextFrameDue <= 0 || now - nextFrameDue > period) nextFrameDue = now;
-        while (clock.Elapsed.TotalSeconds < nextFrameDue)
+            ApplyFramePacing();
+            desktopSettings.VerticalSync = pacing.verticalSync;
+            desktopSettings.FrameCap = pacing.frameCap;
+            desktopSettings.Save(settingsFolder);
+            Log.Line($"Frames: vertical sync {(pacing.verticalSync ? "on" : "off")}, cap {FramePacing.Name(pacing.frameCap)}");
+        };
+    }
+
+    private void ApplyFramePacing()
+    {
+        if (scene == null) return;
+        var pacing = FramePacing.For(scene);
+        scene.Time.vSyncCount = pacing.verticalSync ? 1 : 0;
+        scene.Time.targetFrameRate = pacing.frameCap switch
         {
-            double left = nextFrameDue - clock.Elapsed.TotalSeconds;
-            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-            else Thread.SpinWait(50);
-        }
-        nextFrameDue += period;
+            FramePacing.Unlimited => -1,
+            FramePacing.DisplayRate => (int)Math.Round(pacer.DisplayRate),
+            int cap => cap,
+        };
     }
 
     private void ApplyFrameSettings(bool force)
@@ -271,6 +321,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         appliedVsync = vsync;
         graphics.SynchronizeWithVerticalRetrace = vsync == 1;
         graphics.ApplyChanges();
+        // Whether the driver holds it is found out again.
+        pacer.Reset();
     }
 
     private void UpdateScreen()

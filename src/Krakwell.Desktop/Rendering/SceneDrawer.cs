@@ -64,6 +64,12 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     public bool KeepStillView { get; set; }
 
+    /// <summary>
+    /// Whether the last frame's 3D view drew what the one before drew: the same view and static cells, the same
+    /// opaque meshes where they were, and nothing drawn anew each frame (particles, lines, see-through things, texts).
+    /// </summary>
+    public bool ViewAsLastFrame { get; private set; }
+
     /// <summary>Whether the last frame's static cells were copied in from the still view rather than drawn.</summary>
     public bool StillViewCopied { get; private set; }
 
@@ -86,6 +92,7 @@ public sealed class SceneDrawer : IDisposable
         CellsBuilt = 0;
         TrianglesDrawn = 0;
         StillViewCopied = false;
+        ViewAsLastFrame = false;
         var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Viewport = full;
         var main = scene.MainCamera;
@@ -115,7 +122,11 @@ public sealed class SceneDrawer : IDisposable
             if (camera == main && clearLater) DrawMain(batcher, viewport, full, background);
             else batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
-            if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
+            if (camera == main)
+            {
+                StillBufferKept = batcher.ReusedStillBuffer;
+                ViewAsLastFrame = batcher.CellsAsLastFrame && batcher.ReusedStillBuffer && !batcher.HasDrawnAnew;
+            }
             DrawCalls += batcher.DrawCalls;
             TrianglesDrawn += batcher.GatheredTriangles;
             Submitted += batcher.Submitted;
