@@ -34,8 +34,11 @@ public sealed class FramePacer
     /// <summary>The display's refresh rate in frames a second.</summary>
     public double DisplayRate { get; set; } = UnknownDisplayRate;
 
-    /// <summary>Whether vertical sync, when asked for, has been seen to pace the frames (it counts as held until a second shows otherwise).</summary>
-    public bool SyncHeld { get; private set; } = true;
+    /// <summary>Whether vertical sync, when asked for, paces the frames; until a second of frames has shown it, it counts as held.</summary>
+    public bool SyncHeld => syncHeld != false;
+
+    /// <summary>Null until a second of frames with sync asked for and nothing else pacing them has been counted.</summary>
+    private bool? syncHeld;
 
     /// <summary>The rate the limiter kept to in the last frame; 0 when nothing but the work (and sync) paced it.</summary>
     public double Limit { get; private set; }
@@ -60,14 +63,17 @@ public sealed class FramePacer
     /// <summary>Vertical sync was switched, or the window changed: whether sync holds is found out again.</summary>
     public void Reset()
     {
-        SyncHeld = true;
+        syncHeld = null;
         windowStart = -1;
+        timeOwed = 0;
     }
 
     /// <summary>Before each frame: waits until the frame is due by the limit that holds now.</summary>
     public void BeforeFrame(bool vsync, int targetFrameRate, bool idle, bool outOfSight)
     {
         double now = clock.Elapsed.TotalSeconds;
+        // Until it is known whether sync holds, an idle game runs unlimited too: a second of that tells.
+        if (vsync && syncHeld == null) idle = false;
         Limit = LimitFor(vsync, targetFrameRate, DisplayRate, SyncHeld, idle, outOfSight);
         if (vsync && Limit == 0) CountForSync(now);
         else windowStart = -1;
@@ -98,10 +104,45 @@ public sealed class FramePacer
         double rate = windowFrames / elapsed;
         windowStart = now;
         windowFrames = 0;
-        if (rate <= DisplayRate * SyncTolerance) return;
-        SyncHeld = false;
+        syncHeld = rate <= DisplayRate * SyncTolerance;
+        if (syncHeld == true) return;
         Log.Line(string.Create(CultureInfo.InvariantCulture,
             $"Vertical sync does not hold here ({rate:0} frames a second on a {DisplayRate:0} Hz display): frames are paced to {DisplayRate:0} a second"));
+    }
+
+    /// <summary>The period frames are paced to now, in seconds: the limiter's, or the display's while sync holds; 0 when nothing paces them.</summary>
+    public double Period(bool vsync) => Limit > 0 ? 1.0 / Limit : vsync && SyncHeld ? 1.0 / DisplayRate : 0;
+
+    /// <summary>At most this share of a period is added to or taken from a frame's time to pay back what is owed.</summary>
+    public const double Catchup = 0.1;
+
+    private double timeOwed;
+
+    /// <summary>
+    /// The time a frame of <paramref name="measured"/> seconds gives the scene. Paced frames are shown one period
+    /// apart, so the scene moves on by one period each (a thread that woke a little late does not make a picture
+    /// step further than the one before it), and what the clock says beyond that is owed and paid back a tenth of a
+    /// period a frame at most; a real hitch (more than two periods owed) is paid at once, so the game's time never
+    /// strays from the clock's. Unpaced frames take what they measured.
+    /// </summary>
+    public double SceneTime(double measured, bool vsync)
+    {
+        double period = Period(vsync);
+        if (period <= 0 || measured <= 0)
+        {
+            timeOwed = 0;
+            return measured;
+        }
+        timeOwed += measured - period;
+        if (Math.Abs(timeOwed) > 2 * period)
+        {
+            double all = period + timeOwed;
+            timeOwed = 0;
+            return Math.Max(0, all);
+        }
+        double paid = Math.Clamp(timeOwed, -Catchup * period, Catchup * period);
+        timeOwed -= paid;
+        return period + paid;
     }
 
     /// <summary>Sleeps until <paramref name="due"/> on the clock, the last fraction of a millisecond spun; returns the seconds waited.</summary>

@@ -108,6 +108,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         // An explicit --window size asks for a window.
         windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
         scene = SceneCatalog.Create(sceneName);
+        scene.DrawnPoses.Enabled = !options.NoInterpolation;
         UpdateScreen();
         SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene), Window);
@@ -169,7 +170,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         drewThisUpdate = false;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         // Out of sight nothing is drawn; the scene still runs, slowly, for its sounds and timers.
-        scene.Tick(dt, outOfSight ? null : drawFrame ??= DrawFrame);
+        float sceneDt = (float)pacer.SceneTime(dt, scene.Time.vSyncCount > 0);
+        scene.Tick(sceneDt, outOfSight ? null : drawFrame ??= DrawFrame);
         if (drewThisUpdate) stillFrames = drawer.ViewAsLastFrame ? stillFrames + 1 : 0;
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;

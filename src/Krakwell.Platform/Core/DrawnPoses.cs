@@ -39,6 +39,9 @@ public sealed class DrawnPoses
         }
     }
 
+    /// <summary>Whether drawing goes between the steps at all (off: everything is drawn where it stands, for comparisons).</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Transforms moved by recent physics steps, drawn between their last two poses.</summary>
     public int Count => poses.Count;
 

@@ -287,6 +287,7 @@ public sealed class Transform : Component
 
     private bool DrawnBetween()
     {
+        if (scene is not Scene s || !s.DrawnPoses.Enabled) return false;
         for (var t = this; t != null; t = t.parentTransform)
             if (t.drawnPose is { Between: true }) return true;
         return false;
