@@ -128,7 +128,8 @@ public sealed class FramePacer
     public double SceneTime(double measured, bool vsync)
     {
         double period = Period(vsync);
-        if (period <= 0 || measured <= 0)
+        // Frames far quicker than the period are not paced by it (sync not held, before that is found out).
+        if (period <= 0 || measured <= 0 || measured < period * 0.5)
         {
             timeOwed = 0;
             return measured;
@@ -136,8 +137,9 @@ public sealed class FramePacer
         timeOwed += measured - period;
         if (Math.Abs(timeOwed) > 2 * period)
         {
+            // Behind: all of it now. Ahead: no time this frame, and the rest stays owed.
             double all = period + timeOwed;
-            timeOwed = 0;
+            timeOwed = Math.Min(0, all);
             return Math.Max(0, all);
         }
         double paid = Math.Clamp(timeOwed, -Catchup * period, Catchup * period);

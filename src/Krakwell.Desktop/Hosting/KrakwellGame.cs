@@ -26,7 +26,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private readonly FramePacer pacer = new();
     private readonly DesktopSettings desktopSettings;
     private readonly string settingsFolder;
-    private bool outOfSight;
+    private bool outOfSight, seenOnce;
+    private int framesOutOfSight, drawnOutOfSight;
     private int stillFrames;
     private int framesRun;
     private bool focused = true;
@@ -173,6 +174,11 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         float sceneDt = (float)pacer.SceneTime(dt, scene.Time.vSyncCount > 0);
         scene.Tick(sceneDt, outOfSight ? null : drawFrame ??= DrawFrame);
         if (drewThisUpdate) stillFrames = drawer.ViewAsLastFrame ? stillFrames + 1 : 0;
+        if (outOfSight)
+        {
+            framesOutOfSight++;
+            if (drewThisUpdate) drawnOutOfSight++;
+        }
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;
         ApplyFrameSettings(force: false);
@@ -267,11 +273,18 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (hidden != outOfSight)
         {
             outOfSight = hidden;
-            Log.Line(hidden ? "Window out of sight: nothing is drawn" : "Window in sight again");
-            // Back from the taskbar the keyboard goes to the game again, not wherever it was left.
-            if (!hidden) SdlWindowState.Raise(Window.Handle);
+            // The window is out of sight before it first shows, too: only a window once seen is said to go.
+            if (hidden && seenOnce) Log.Line("Window out of sight: nothing is drawn");
+            else if (!hidden && seenOnce)
+            {
+                Log.Line($"Window in sight again: {framesOutOfSight} frames ran out of sight, {drawnOutOfSight} of them drawn");
+                // Back from the taskbar the keyboard goes to the game again, not wherever it was left.
+                SdlWindowState.Raise(Window.Handle);
+            }
+            framesOutOfSight = drawnOutOfSight = 0;
             stillFrames = 0;
         }
+        if (!hidden) seenOnce = true;
         if (framesRun % 60 == 0 && SdlWindowState.RefreshRate(Window.Handle) is int rate && rate != (int)pacer.DisplayRate)
         {
             // Moved to another display, or the display's mode changed.
