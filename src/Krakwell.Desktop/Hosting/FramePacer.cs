@@ -75,7 +75,12 @@ public sealed class FramePacer
         // Until it is known whether sync holds, an idle game runs unlimited too: a second of that tells.
         if (vsync && syncHeld == null) idle = false;
         Limit = LimitFor(vsync, targetFrameRate, DisplayRate, SyncHeld, idle, outOfSight);
-        if (vsync && Limit == 0) CountForSync(now);
+        if (vsync && Limit == 0)
+        {
+            CountForSync(now);
+            // While it is being found out, frames still come no faster than twice the display's rate: enough to tell.
+            Limit = syncHeld == null ? DisplayRate * 2 : LimitFor(vsync, targetFrameRate, DisplayRate, SyncHeld, idle, outOfSight);
+        }
         else windowStart = -1;
         if (Limit <= 0)
         {

@@ -28,12 +28,11 @@ public class FramePacerTests
     {
         var pacer = new FramePacer { DisplayRate = 60 };
         var clock = Stopwatch.StartNew();
-        // A driver that does not hold sync: 200 frames a second, and nothing waits, for a second and a bit.
-        while (clock.Elapsed.TotalSeconds < 1.3 && pacer.SyncHeld)
+        // A driver that does not hold sync: frames come as fast as the trial lets them, for a second and a bit.
+        while (clock.Elapsed.TotalSeconds < 1.5 && pacer.SyncHeld)
         {
             pacer.BeforeFrame(vsync: true, 60, idle: false, outOfSight: false);
-            Assert.Equal(0, pacer.Limit);
-            Thread.Sleep(5);
+            Assert.Equal(pacer.SyncHeld ? 120 : 60, pacer.Limit);
         }
         Assert.False(pacer.SyncHeld);
         var paced = Stopwatch.StartNew();
