@@ -186,18 +186,60 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
             return;
         }
 
+        if (name == "driving" && gm != null && BetweenRuns(gm)) return;
         times.Add(frame.Seconds * 1000.0);
         frames++;
         if (name == "driving") Drive(gm);
         if (clock.Elapsed.TotalSeconds < seconds) return;
         double elapsed = clock.Elapsed.TotalSeconds;
-        double cores = (ProcessorClock.Seconds() - cpuAtStart) / elapsed;
+        double cores = (cpuBefore + ProcessorClock.Seconds() - cpuAtStart) / elapsed;
         var summary = times.Summarize();
         double share = name == "driving" ? (double)differing / Math.Max(1, frames - 1) : -1;
         double spread = name == "driving" ? Spread(steps) : -1;
         Figures = new Pacing.Figures(frames / elapsed, cores, summary.Worst, summary.Over33, share, spread, "").Line();
-        Notes.Add($"pacer limit {game.Pacer.Limit:0} a second, sync held {game.Pacer.SyncHeld}, display {game.Pacer.DisplayRate:0} Hz, time scale {Scene.Time.timeScale}");
+        Notes.Add($"pacer limit {game.Pacer.Limit:0} a second, sync held {game.Pacer.SyncHeld}, display {game.Pacer.DisplayRate:0} Hz, time scale {Scene.Time.timeScale}{(runsEnded > 0 ? $", {runsEnded} runs ended and played on (their screens not counted)" : "")}{(crossed > 0 ? $", {crossed} block boundaries crossed" : "")}");
         game.Exit();
+    }
+
+    private bool between;
+    private int runsEnded, crossed;
+    private string? blockKey;
+    private double cpuBefore;
+    private readonly Stopwatch buttonWait = new();
+
+    /// <summary>
+    /// A run that ends while measuring (the level's clock ran out, the tank was lost) is played on as a player would;
+    /// the screens between runs are not driving, so their frames, time and processor use are left out. True meanwhile.
+    /// </summary>
+    private bool BetweenRuns(GameManager gm)
+    {
+        var tank = gm.activePlayerManager;
+        bool playing = gm.play && tank != null && !tank.IsDestroyed;
+        if (!between && playing) return false;
+        if (!between)
+        {
+            between = true;
+            runsEnded++;
+            clock.Stop();
+            cpuBefore += ProcessorClock.Seconds() - cpuAtStart;
+            var input = InputState.For(Scene);
+            Hold(input, KeyCode.UpArrow, false);
+            Hold(input, KeyCode.LeftArrow, false);
+            settle = 0;
+        }
+        if (playing)
+        {
+            if (settle++ < 60) return true;
+            between = false;
+            haveLast = false;
+            blockKey = null;
+            clock.Start();
+            cpuAtStart = ProcessorClock.Seconds();
+            return true;
+        }
+        if (!buttonWait.IsRunning || buttonWait.Elapsed.TotalSeconds >= 3)
+            if (Scenario.PressOn(gm, tank)) buttonWait.Restart();
+        return true;
     }
 
     /// <summary>Drives north up the cross road, and compares what is drawn with the frame before.</summary>
@@ -207,6 +249,12 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
         var camera = Scene.MainCamera;
         if (tank == null || tank.IsDestroyed || camera == null) return;
         var input = InputState.For(Scene);
+        var key = gm!.groundManager.activeGround?.Key;
+        if (key != blockKey)
+        {
+            if (blockKey != null) crossed++;
+            blockKey = key;
+        }
         float x = tank.transform.position.X;
         Hold(input, KeyCode.UpArrow, x <= 1f);
         Hold(input, KeyCode.LeftArrow, x >= -1f);
