@@ -153,6 +153,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (scene == null || drawer == null || exiting) return;
 
         Pace();
+        if (options.LogFrames) CountWhatTheFrameBeforeDid();
         long started = Stopwatch.GetTimestamp();
         double presented = updateEndedAt == 0 ? 0 : Stopwatch.GetElapsedTime(updateEndedAt, started).TotalMilliseconds;
         updateStartedAt = started;
@@ -197,8 +198,14 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
             Log.Line($"Compiled at start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.00} s");
         }
-        else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
+        else if (options.LogFrames)
+        {
+            frameTimes.Add(dt * 1000.0);
+            // Slow: over 33 ms, and late by half a period of the pace it was kept to (an idle frame takes 33 ms by design).
+            if (dt * 1000.0 > Math.Max(FrameTimes.ThirtyHz, pacer.Limit > 0 ? 1500.0 / pacer.Limit : 0)) LogSlowFrame(dt, presented);
+        }
         collections.AfterFrame();
+        cellsBuiltBefore = drawer.CellsBuilt;
         updateEndedAt = Stopwatch.GetTimestamp();
         LastSplit = FrameSplit.Of(updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt, presented);
         // The device counts draw calls since the last present: this frame's, world and UI together.
@@ -256,6 +263,29 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         var pos = new System.Numerics.Vector2(x, h - y);
         if (framesRun == options.ClickFrame) input.PointerDown(0, pos);
         else if (framesRun == options.ClickFrame + 2) input.PointerUp(0, pos);
+    }
+
+    private int collectionsBefore0, collectionsBefore1, collectionsBefore2, cellsBuiltBefore;
+    private string collectedSince = "";
+
+    /// <summary>
+    /// A frame that came more than 33 ms after the one before (and half a period late), and where that time went: the frame before's phases
+    /// (its logic, 3D, UI and what came after drawing), then its present and the wait for this one, and the
+    /// garbage collections since (the count of each generation).
+    /// </summary>
+    private void LogSlowFrame(float dt, double presentedMs)
+    {
+        var s = LastSplit;
+        Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Slow frame {framesRun}: {dt * 1000:0.0} ms after the one before (its logic {s.Logic:0.0}, 3D {s.World:0.0}, UI {s.Ui:0.0}, after drawing {s.AfterDraw:0.0} ms; present and wait {presentedMs:0.0} ms); {collectedSince}"));
+    }
+
+    /// <summary>At a frame's start: the collections and cell builds of the frame before (for <see cref="LogSlowFrame"/>).</summary>
+    private void CountWhatTheFrameBeforeDid()
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        collectedSince = $"collections (young/middle/old): {g0 - collectionsBefore0}/{g1 - collectionsBefore1}/{g2 - collectionsBefore2}, static cells built: {cellsBuiltBefore}";
+        (collectionsBefore0, collectionsBefore1, collectionsBefore2) = (g0, g1, g2);
     }
 
     /// <summary>Frames in a row with the 3D view as in the one before, after which the game counts as idle.</summary>
