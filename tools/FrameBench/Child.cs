@@ -44,7 +44,9 @@ internal static class Child
             });
             // More of the game's switches for a comparison (say "--no-still-copy"), from the environment.
             var extra = (Environment.GetEnvironmentVariable("FRAMEBENCH_SWITCHES") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. extra], out var error);
+            // Paced runs log their slow frames, with where the time went.
+            string[] logFrames = kind == "paced-game" ? ["--log-frames"] : [];
+            var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. logFrames, .. extra], out var error);
             if (error != null) throw new InvalidOperationException(error);
             using var game = new KrakwellGame(options, benchScene);
             if (kind == "paced-game") return RunPaced(game, args[3], seconds);

@@ -69,7 +69,7 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, Times.Count);
             var summary = Times.Summarize();
             double measured = now - WarmupSeconds;
-            PacingFigures = new Pacing.Figures(Times.Count / measured, (ProcessorClock.Seconds() - processorAtStart) / measured, summary.Worst, summary.Over33, -1, -1, "").Line();
+            PacingFigures = new Pacing.Figures(Times.Count / measured, (ProcessorClock.Seconds() - processorAtStart) / measured, summary.Worst, summary.Over33, -1, -1, -1, "").Line();
             Exit();
         }
     }

@@ -74,9 +74,9 @@ internal static class Pacing
     private static string Seconds(double s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What one paced window measured.</summary>
-    internal sealed record Figures(double Fps, double Cores, double Worst, int Over33, double Differing, double Spread, string Notes)
+    internal sealed record Figures(double Fps, double Cores, double Worst, int Over33, double Differing, double Spread, double SpreadOnTime, string Notes)
     {
-        public string Line() => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Fps:R} {Cores:R} {Worst:R} {Over33} {Differing:R} {Spread:R}");
+        public string Line() => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Fps:R} {Cores:R} {Worst:R} {Over33} {Differing:R} {Spread:R} {SpreadOnTime:R}");
 
         public static Figures? Of(Result? result)
         {
@@ -86,14 +86,14 @@ internal static class Pacing
             var f = line[Prefix.Length..].Split(' ');
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
             var notes = string.Join("; ", result.Notes.Where(n => !n.StartsWith(Prefix, StringComparison.Ordinal)));
-            return new Figures(D(0), D(1), D(2), (int)D(3), D(4), D(5), notes);
+            return new Figures(D(0), D(1), D(2), (int)D(3), D(4), D(5), D(6), notes);
         }
 
         public override string ToString()
         {
             var s = string.Create(CultureInfo.InvariantCulture, $"{Fps:0.0} frames a second, {Cores:0.00} cores, worst frame {Worst:0.0} ms");
             // Idle frames are 33.3 ms by design: only the driven ones count against 33 ms.
-            if (Differing >= 0) s += string.Create(CultureInfo.InvariantCulture, $", {Over33} over 33 ms, {Differing * 100:0.0} % of frames different, on-screen step spread {Spread * 100:0.0} %");
+            if (Differing >= 0) s += string.Create(CultureInfo.InvariantCulture, $", {Over33} over 33 ms, {Differing * 100:0.0} % of frames different, on-screen step spread {Spread * 100:0.0} % ({SpreadOnTime * 100:0.0} % over the frames that came on time)");
             return Notes.Length > 0 ? s + " (" + Notes + ")" : s;
         }
     }
@@ -139,9 +139,24 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
     private Vector3 lastTank;
     private bool haveLast;
     private readonly List<double> steps = new();
+
+    /// <summary>The steps of frames that came within half a period of when they were due (a loaded machine's late frames left out).</summary>
+    private readonly List<double> onTimeSteps = new();
     private int pauseFrames;
 
     public string? Figures { get; private set; }
+
+    /// <summary>The game's slow frames (its --log-frames lines) while driving was measured, the slowest first.</summary>
+    private readonly List<(double ms, string line)> slow = new();
+    private IDisposable? slowCapture;
+
+    private void HearSlowFrames() => slowCapture ??= Log.Capture(line =>
+    {
+        if (!measuring || between || !line.StartsWith("Slow frame ", StringComparison.Ordinal)) return;
+        int colon = line.IndexOf(": ", StringComparison.Ordinal), ms = line.IndexOf(" ms", StringComparison.Ordinal);
+        if (colon > 0 && ms > colon && double.TryParse(line.AsSpan(colon + 2, ms - colon - 2), NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            lock (slow) slow.Add((v, line));
+    });
     public List<string> Notes { get; } = new();
     public FrameTimes Times => times;
 
@@ -181,6 +196,7 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
             }
             if (name == "paused" && InputState.For(Scene).GetKey(KeyCode.P)) InputState.For(Scene).KeyUp(KeyCode.P);
             measuring = true;
+            HearSlowFrames();
             clock.Start();
             cpuAtStart = ProcessorClock.Seconds();
             return;
@@ -189,15 +205,22 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
         if (name == "driving" && gm != null && BetweenRuns(gm)) return;
         times.Add(frame.Seconds * 1000.0);
         frames++;
-        if (name == "driving") Drive(gm);
+        if (name == "driving") Drive(gm, frame.Seconds);
         if (clock.Elapsed.TotalSeconds < seconds) return;
         double elapsed = clock.Elapsed.TotalSeconds;
         double cores = (cpuBefore + ProcessorClock.Seconds() - cpuAtStart) / elapsed;
         var summary = times.Summarize();
         double share = name == "driving" ? (double)differing / Math.Max(1, frames - 1) : -1;
         double spread = name == "driving" ? Spread(steps) : -1;
-        Figures = new Pacing.Figures(frames / elapsed, cores, summary.Worst, summary.Over33, share, spread, "").Line();
+        double spreadOnTime = name == "driving" ? Spread(onTimeSteps) : -1;
+        Figures = new Pacing.Figures(frames / elapsed, cores, summary.Worst, summary.Over33, share, spread, spreadOnTime, "").Line();
         Notes.Add($"pacer limit {game.Pacer.Limit:0} a second, sync held {game.Pacer.SyncHeld}, display {game.Pacer.DisplayRate:0} Hz, time scale {Scene.Time.timeScale}{(runsEnded > 0 ? $", {runsEnded} runs ended and played on (their screens not counted)" : "")}{(crossed > 0 ? $", {crossed} block boundaries crossed" : "")}");
+        slowCapture?.Dispose();
+        lock (slow)
+        {
+            foreach (var (_, line) in slow.OrderByDescending(s => s.ms).Take(5)) Notes.Add(line);
+            if (slow.Count > 5) Notes.Add($"and {slow.Count - 5} more slow frames");
+        }
         game.Exit();
     }
 
@@ -243,7 +266,7 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
     }
 
     /// <summary>Drives north up the cross road, and compares what is drawn with the frame before.</summary>
-    private void Drive(GameManager? gm)
+    private void Drive(GameManager? gm, float frameSeconds)
     {
         var tank = gm?.activePlayerManager;
         var camera = Scene.MainCamera;
@@ -268,7 +291,10 @@ internal sealed class PacingScenario(KrakwellGame game, string name, double seco
             // The tank's step on the screen: where it stood last frame and where it stands now, both seen by this
             // frame's camera (which follows it, so the step is how far the city scrolled under it).
             var viewProjection = view * camera.projectionMatrix;
-            steps.Add(Vector2.Distance(Pixels(lastTank, viewProjection, camera), Pixels(drawnTank, viewProjection, camera)));
+            float step = Vector2.Distance(Pixels(lastTank, viewProjection, camera), Pixels(drawnTank, viewProjection, camera));
+            steps.Add(step);
+            double period = game.Pacer.Limit > 0 ? 1.0 / game.Pacer.Limit : 0;
+            if (period > 0 && frameSeconds <= 1.5 * period && frameSeconds >= 0.5 * period) onTimeSteps.Add(step);
         }
         (lastView, lastTank, haveLast) = (view, drawnTank, true);
     }

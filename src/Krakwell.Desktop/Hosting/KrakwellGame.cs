@@ -266,7 +266,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     }
 
     private int collectionsBefore0, collectionsBefore1, collectionsBefore2, cellsBuiltBefore;
-    private string collectedSince = "";
+    private (int young, int middle, int old, int cells) frameBeforeRan;
 
     /// <summary>
     /// A frame that came more than 33 ms after the one before (and half a period late), and where that time went: the frame before's phases
@@ -277,14 +277,14 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     {
         var s = LastSplit;
         Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Slow frame {framesRun}: {dt * 1000:0.0} ms after the one before (its logic {s.Logic:0.0}, 3D {s.World:0.0}, UI {s.Ui:0.0}, after drawing {s.AfterDraw:0.0} ms; present and wait {presentedMs:0.0} ms); {collectedSince}"));
+            $"Slow frame {framesRun}: {dt * 1000:0.0} ms after the one before (its logic {s.Logic:0.0}, 3D {s.World:0.0}, UI {s.Ui:0.0}, after drawing {s.AfterDraw:0.0} ms; present and wait {presentedMs:0.0} ms); collections (young/middle/old): {frameBeforeRan.young}/{frameBeforeRan.middle}/{frameBeforeRan.old}, static cells built: {frameBeforeRan.cells}"));
     }
 
     /// <summary>At a frame's start: the collections and cell builds of the frame before (for <see cref="LogSlowFrame"/>).</summary>
     private void CountWhatTheFrameBeforeDid()
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        collectedSince = $"collections (young/middle/old): {g0 - collectionsBefore0}/{g1 - collectionsBefore1}/{g2 - collectionsBefore2}, static cells built: {cellsBuiltBefore}";
+        frameBeforeRan = (g0 - collectionsBefore0, g1 - collectionsBefore1, g2 - collectionsBefore2, cellsBuiltBefore);
         (collectionsBefore0, collectionsBefore1, collectionsBefore2) = (g0, g1, g2);
     }
 
