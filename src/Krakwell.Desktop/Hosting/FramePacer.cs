@@ -88,8 +88,9 @@ public sealed class FramePacer
             return;
         }
         double period = 1.0 / Limit;
-        // Late by more than a frame (a long frame, a new limit): start afresh rather than rush to catch up.
-        if (nextDue <= 0 || now - nextDue > period || nextDue - now > period) nextDue = now;
+        // Late by more than a frame (a long frame): start afresh rather than rush to catch up. Due much later than a
+        // period away (a limit just raised): start afresh too. Right after a wait the next frame is due a period on.
+        if (nextDue <= 0 || now - nextDue > period || nextDue - now > period * 1.5) nextDue = now;
         double waited = WaitUntil(nextDue);
         SecondsWaited += waited;
         nextDue += period;
