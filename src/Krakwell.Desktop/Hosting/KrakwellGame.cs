@@ -191,14 +191,15 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             // a run, which would copy it all while the tank drives.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
-        if (framesRun == 1)
+        // The window may not show yet in the first frames, and then they are not drawn: the first one drawn counts.
+        if (StartupSeconds == 0 && drewThisUpdate)
         {
             StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             Log.Line("First frame drawn");
             Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
             Log.Line($"Compiled at start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.00} s");
         }
-        else if (options.LogFrames)
+        else if (options.LogFrames && framesRun > 1)
         {
             frameTimes.Add(dt * 1000.0);
             // Slow: over 33 ms, and late by half a period of the pace it was kept to (an idle frame takes 33 ms by design).
@@ -299,13 +300,15 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private void Pace()
     {
         if (scene == null) return;
-        bool hidden = SdlWindowState.OutOfSight(Window.Handle);
+        // Before the window first shows, frames are drawn as ever (a screenshot of the first frames still comes out).
+        bool unseen = SdlWindowState.OutOfSight(Window.Handle);
+        if (!unseen) seenOnce = true;
+        bool hidden = unseen && seenOnce;
         if (hidden != outOfSight)
         {
             outOfSight = hidden;
-            // The window is out of sight before it first shows, too: only a window once seen is said to go.
-            if (hidden && seenOnce) Log.Line("Window out of sight: nothing is drawn");
-            else if (!hidden && seenOnce)
+            if (hidden) Log.Line("Window out of sight: nothing is drawn");
+            else
             {
                 Log.Line($"Window in sight again: {framesOutOfSight} frames ran out of sight, {drawnOutOfSight} of them drawn");
                 // Back from the taskbar the keyboard goes to the game again, not wherever it was left.
@@ -314,7 +317,6 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             framesOutOfSight = drawnOutOfSight = 0;
             stillFrames = 0;
         }
-        if (!hidden) seenOnce = true;
         if (framesRun % 60 == 0 && SdlWindowState.RefreshRate(Window.Handle) is int rate && rate != (int)pacer.DisplayRate)
         {
             // Moved to another display, or the display's mode changed.
