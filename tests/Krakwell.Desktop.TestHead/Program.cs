@@ -8,6 +8,7 @@ public static class Program
     {
         WindowTestScene.Register();
         SilhouetteTestScene.Register();
+        PacingTestScene.Register();
         return Krakwell.Desktop.Program.Main(args);
     }
 }

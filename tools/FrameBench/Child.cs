@@ -15,12 +15,13 @@ internal static class Child
         var (w, h) = Size(args[1]);
         double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
         Result result;
-        if (kind == "empty")
+        if (kind is "empty" or "paced-empty")
         {
-            using var empty = new EmptyWindow(w, h, seconds);
+            using var empty = new EmptyWindow(w, h, seconds, paced: kind == "paced-empty");
             empty.Run();
             var frames = empty.Times.Summarize();
             result = new Result { Frames = frames, Afresh = frames, Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
+            if (empty.PacingFigures != null) Console.WriteLine(Result.NotePrefix + empty.PacingFigures);
         }
         else
         {
@@ -43,9 +44,12 @@ internal static class Child
             });
             // More of the game's switches for a comparison (say "--no-still-copy"), from the environment.
             var extra = (Environment.GetEnvironmentVariable("FRAMEBENCH_SWITCHES") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. extra], out var error);
+            // Paced runs log their slow frames, with where the time went.
+            string[] logFrames = kind == "paced-game" ? ["--log-frames"] : [];
+            var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. logFrames, .. extra], out var error);
             if (error != null) throw new InvalidOperationException(error);
             using var game = new KrakwellGame(options, benchScene);
+            if (kind == "paced-game") return RunPaced(game, args[3], seconds);
             var scenario = new Scenario(game, args[3], seconds, args.Length > 4 ? args[4] : null);
             game.FrameDone += scenario.OnFrame;
             game.Run();
@@ -59,6 +63,24 @@ internal static class Child
             result = new Result { Frames = scenario.Times.Summarize(), Afresh = scenario.AfreshTimes.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
         }
         Console.WriteLine(result.Format());
+        return 0;
+    }
+
+    /// <summary>The game at its own frame settings, measured by a <see cref="PacingScenario"/>.</summary>
+    private static int RunPaced(KrakwellGame game, string name, double seconds)
+    {
+        var scenario = new PacingScenario(game, name, seconds);
+        game.FrameDone += scenario.OnFrame;
+        game.Run();
+        foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
+        if (scenario.Figures == null)
+        {
+            Console.Error.WriteLine($"The {name} run never finished measuring.");
+            return 1;
+        }
+        Console.WriteLine(Result.NotePrefix + scenario.Figures);
+        var frames = scenario.Times.Summarize();
+        Console.WriteLine(new Result { Frames = frames, Afresh = frames, Startup = game.StartupSeconds }.Format());
         return 0;
     }
 

@@ -8,7 +8,7 @@ namespace Krakwell.FrameBench;
 /// game's real window (A B A B …), each in a fresh process so that start-up is measured too. The game is scripted
 /// in-process: standing still, driving up the cross road, and driving while firing at the buildings with the
 /// traffic on. Frames are unpaced (no vertical sync, no frame-rate cap). Under Xvfb:
-/// <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in; <c>--crop IN.png X Y W H FACTOR OUT.png</c> enlarges a part of one. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
+/// <c>--pacing</c> measures the game's own pacing instead (see <see cref="Pacing"/>). <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in; <c>--crop IN.png X Y W H FACTOR OUT.png</c> enlarges a part of one. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
 /// </summary>
 public static class Program
 {
@@ -56,6 +56,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--pacing") return Pacing.Run(args[1..]);
         if (args.Length == 4 && args[0] == "--compare") return Compare(args[1], args[2], args[3]);
         if (args.Length == 8 && args[0] == "--crop") return Crop(args[1], [.. args[2..7].Select(a => int.Parse(a, CultureInfo.InvariantCulture))], args[7]);
 
@@ -132,14 +133,14 @@ public static class Program
 
     private static string Seconds(double s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static string Load()
+    internal static string Load()
     {
         try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "unknown"; }
     }
 
     /// <summary>Runs this program again as a child that opens one window; it prints its result as the last line.</summary>
-    private static Result? RunChild(string[] childArgs)
+    internal static Result? RunChild(string[] childArgs)
     {
         string self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

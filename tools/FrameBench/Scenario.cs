@@ -189,12 +189,18 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         if (buttonWait.IsRunning && buttonWait.Elapsed.TotalSeconds < 3) return true;
         // Each once; again only if nothing came of it in 3 s (a press while a screen's buttons are still locked does
         // nothing), and only on the screen that shows: a run takes a second to start after Play.
+        if (PressOn(gm, tank)) buttonWait.Restart();
+        return true;
+    }
+
+    /// <summary>Between runs, the button a player presses to play on: Continue, Replay or Play, on the screen that shows. False when none shows.</summary>
+    public static bool PressOn(GameManager gm, PlayerManager? tank)
+    {
         var screens = gm.canvasManager;
         if (screens.LevelCompletedCanvas.gameObject.activeSelf) screens.LevelCompletedCanvas.ContinueButton_Click();
         else if (screens.GameOverCanvas.gameObject.activeSelf) screens.GameOverCanvas.ReplayButton_Click();
         else if (screens.HomeCanvas.gameObject.activeSelf && !gm.play && tank == null && !gm.groundManager.groundChangeInProgress) screens.HomeCanvas.PlayButton_Click();
-        else return true;
-        buttonWait.Restart();
+        else return false;
         return true;
     }
 

@@ -8,9 +8,10 @@ namespace Krakwell.Desktop.Hosting;
 /// last frame drawn before exiting (or frame <c>--screenshot-frame N</c>), <c>--log-frames</c> logs frame timing,
 /// <c>--click X,Y</c> injects a click at frame <c>--click-frame N</c> (pixels from the window's top-left),
 /// <c>--window WxH</c> sets the window's size (no larger than the display), <c>--no-still-copy</c> draws the still city
-/// afresh every frame instead of copying it in (for comparing pictures); <c>-h</c> or <c>--help</c> prints the usage,
-/// <c>--version</c> the game's version; on Linux <c>--install-desktop-entry</c> puts the game in the desktop's menu and
-/// <c>--uninstall-desktop-entry</c> takes it out again.
+/// afresh every frame instead of copying it in (for comparing pictures), <c>--no-interpolation</c> draws what physics
+/// moves where the last step left it; <c>-h</c> or <c>--help</c> prints the usage, <c>--version</c> the game's version;
+/// on Linux <c>--install-desktop-entry</c> puts the game in the desktop's menu and <c>--uninstall-desktop-entry</c>
+/// takes it out again.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -21,6 +22,7 @@ public sealed class DesktopOptions
     public int? ScreenshotFrame { get; private set; }
     public bool LogFrames { get; private set; }
     public bool NoStillCopy { get; private set; }
+    public bool NoInterpolation { get; private set; }
     public (int x, int y)? Click { get; private set; }
     public int ClickFrame { get; private set; } = 10;
     public (int w, int h)? WindowSize { get; private set; }
@@ -87,6 +89,9 @@ public sealed class DesktopOptions
                 case "--no-still-copy":
                     o.NoStillCopy = true;
                     break;
+                case "--no-interpolation":
+                    o.NoInterpolation = true;
+                    break;
                 case "--click":
                     var xy = Pair(Next(), ',');
                     if (xy == null) error = "--click needs X,Y in window pixels";
@@ -129,5 +134,5 @@ public sealed class DesktopOptions
         return null;
     }
 
-    public const string Usage = "usage: Krakwell [-h|--help] [--version] [--install-desktop-entry|--uninstall-desktop-entry] [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames] [--no-still-copy]";
+    public const string Usage = "usage: Krakwell [-h|--help] [--version] [--install-desktop-entry|--uninstall-desktop-entry] [--scene NAME] [--frames N] [--exit-after SECONDS] [--screenshot FILE.png] [--screenshot-frame N] [--click X,Y --click-frame N] [--window WxH] [--log-frames] [--no-still-copy] [--no-interpolation]";
 }

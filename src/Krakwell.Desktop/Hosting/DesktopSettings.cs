@@ -27,6 +27,10 @@ public sealed class DesktopSettings
 
     public bool Maximized { get; set; }
 
+    /// <summary>The player's vertical sync ("vsync=0|1") and frame cap ("framecap=30|60|120|144|display|unlimited").</summary>
+    public bool VerticalSync { get; set; } = true;
+    public int FrameCap { get; set; } = FramePacing.DisplayRate;
+
     /// <summary>The file holds a few lines; anything larger is not ours.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
@@ -62,10 +66,16 @@ public sealed class DesktopSettings
             int eq = line.IndexOf('=');
             string key = eq < 0 ? line : line[..eq].Trim();
             string value = eq < 0 ? "" : line[(eq + 1)..].Trim();
-            bool known = key is "width" or "height" or "x" or "y" or "display" or "fullscreen" or "maximized";
+            if (key == "framecap")
+            {
+                if (FramePacing.Parse(value) is int cap) s.FrameCap = cap;
+                else Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
+                continue;
+            }
+            bool known = key is "width" or "height" or "x" or "y" or "display" or "fullscreen" or "maximized" or "vsync";
             if (!known) continue;
             if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key is "fullscreen" or "maximized" && n is not (0 or 1)) || (key == "display" && n is < 0 or > 255))
+                || (key is "width" or "height" && (n <= 0 || n > 100_000)) || (key is "fullscreen" or "maximized" or "vsync" && n is not (0 or 1)) || (key == "display" && n is < 0 or > 255))
             {
                 Log.Line($"The window settings in {path} have a damaged line \"{raw}\"; it is left out.");
                 continue;
@@ -79,6 +89,7 @@ public sealed class DesktopSettings
                 case "display": display = n; break;
                 case "fullscreen": s.Fullscreen = n == 1; break;
                 case "maximized": s.Maximized = n == 1; break;
+                case "vsync": s.VerticalSync = n == 1; break;
             }
         }
         s.Display = display;
@@ -103,6 +114,7 @@ public sealed class DesktopSettings
         text.Append(CultureInfo.InvariantCulture, $"fullscreen={(Fullscreen ? 1 : 0)}\n");
         if (Maximized) text.Append("maximized=1\n");
         if (Display is int d) text.Append(CultureInfo.InvariantCulture, $"display={d}\n");
+        text.Append(CultureInfo.InvariantCulture, $"vsync={(VerticalSync ? 1 : 0)}\nframecap={FramePacing.Name(FrameCap)}\n");
         try
         {
             Directory.CreateDirectory(folder);

@@ -23,7 +23,12 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     private SpriteBatch? spriteBatch;
     private InputFeeder? inputFeeder;
     private double lastFrameAt = -1;
-    private double nextFrameDue;
+    private readonly FramePacer pacer = new();
+    private readonly DesktopSettings desktopSettings;
+    private readonly string settingsFolder;
+    private bool outOfSight, seenOnce;
+    private int framesOutOfSight, drawnOutOfSight;
+    private int stillFrames;
     private int framesRun;
     private bool focused = true;
     private bool drewThisUpdate;
@@ -56,8 +61,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         if (options.WindowSize is (int askedW, int askedH) && WindowSizing.Refusal(askedW, askedH, display.Width, display.Height) is string refusal)
             throw new WindowSizeException(refusal);
-        var settingsFolder = PreferenceStore.DefaultFolder();
-        var desktopSettings = DesktopSettings.Load(settingsFolder);
+        settingsFolder = PreferenceStore.DefaultFolder();
+        desktopSettings = DesktopSettings.Load(settingsFolder);
         var (w, h) = options.WindowSize is (int ow, int oh)
             ? WindowSizing.Asked(ow, oh, display.Width, display.Height)
             : WindowMode.StartSize(desktopSettings, WindowSizing.For(sceneName, display.Width, display.Height), SdlWindow.Displays());
@@ -88,6 +93,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
     public event Action<FrameReport>? FrameDone;
 
     public Scene? Scene => scene;
+    public FramePacer Pacer => pacer;
     public SceneDrawer? Drawer => drawer;
     public UiRenderer? Ui => ui;
 
@@ -107,6 +113,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         windowMode.ApplyAtStart(allowFullscreen: options.WindowSize == null);
         WindowIcon.Set(Window.Handle);
         scene = SceneCatalog.Create(sceneName);
+        scene.DrawnPoses.Enabled = !options.NoInterpolation;
         UpdateScreen();
         SdlMouseEvents.Install();
         inputFeeder = new InputFeeder(InputState.For(scene), Window);
@@ -119,6 +126,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         scene.SetService<IClipboard>(new SdlClipboard());
         Vibration.Install(scene, inputFeeder.Rumble);
         scene.Audio.Backend = MonoGameAudioBackend.CreateOrSilent();
+        pacer.DisplayRate = SdlWindowState.RefreshRate(Window.Handle) ?? FramePacer.UnknownDisplayRate;
+        InstallFramePacing();
         ApplyFrameSettings(force: true);
         // Progress reaches the disk while the game runs too: on focus loss and every 30 s.
         PreferenceAutoSave.Attach(scene, PreferenceStore.Current).SaveIfDue();
@@ -148,6 +157,7 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         if (scene == null || drawer == null || exiting) return;
 
         Pace();
+        if (options.LogFrames) CountWhatTheFrameBeforeDid();
         long started = Stopwatch.GetTimestamp();
         double presented = updateEndedAt == 0 ? 0 : Stopwatch.GetElapsedTime(updateEndedAt, started).TotalMilliseconds;
         updateStartedAt = started;
@@ -165,7 +175,15 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
 
         drewThisUpdate = false;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        scene.Tick(dt, drawFrame ??= DrawFrame);
+        // Out of sight nothing is drawn; the scene still runs, slowly, for its sounds and timers.
+        float sceneDt = (float)pacer.SceneTime(dt, scene.Time.vSyncCount > 0);
+        scene.Tick(sceneDt, outOfSight ? null : drawFrame ??= DrawFrame);
+        if (drewThisUpdate) stillFrames = drawer.ViewAsLastFrame ? stillFrames + 1 : 0;
+        if (outOfSight)
+        {
+            framesOutOfSight++;
+            if (drewThisUpdate) drawnOutOfSight++;
+        }
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         framesRun++;
         ApplyFrameSettings(force: false);
@@ -177,20 +195,27 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
             // a run, which would copy it all while the tank drives.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
-        if (framesRun == 1)
+        // The window may not show yet in the first frames, and then they are not drawn: the first one drawn counts.
+        if (StartupSeconds == 0 && drewThisUpdate)
         {
             StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             Log.Line("First frame drawn");
             Log.Line($"Start-up to the first frame: {StartupSeconds:0.00} s");
             Log.Line($"Compiled at start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.00} s");
         }
-        else if (options.LogFrames) frameTimes.Add(dt * 1000.0);
+        else if (options.LogFrames && framesRun > 1)
+        {
+            frameTimes.Add(dt * 1000.0);
+            // Slow: over 33 ms, and late by half a period of the pace it was kept to (an idle frame takes 33 ms by design).
+            if (dt * 1000.0 > Math.Max(FrameTimes.ThirtyHz, pacer.Limit > 0 ? 1500.0 / pacer.Limit : 0)) LogSlowFrame(dt, presented);
+        }
         collections.AfterFrame();
+        cellsBuiltBefore = drawer.CellsBuilt;
         updateEndedAt = Stopwatch.GetTimestamp();
         LastSplit = FrameSplit.Of(updateStartedAt, drawStartedAt, worldDrawnAt, uiDrawnAt, updateEndedAt, presented);
         // The device counts draw calls since the last present: this frame's, world and UI together.
         FrameDone?.Invoke(new FrameReport(framesRun, dt, (int)GraphicsDevice.Metrics.DrawCount, drawer.DrawCalls, drawer.Submitted - drawer.Culled, drawer.Submitted, drawer.StillBufferKept));
-        if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn");
+        if (options.LogFrames && framesRun % 60 == 0) Log.Line($"Frame {framesRun}: {dt * 1000:0.0} ms, {drawer.DrawCalls} draw calls, {drawer.Submitted - drawer.Culled} of {drawer.Submitted} drawn{(stillFrames >= IdleAfterStillFrames ? ", 3D view still" : "")}, {pacer.Limit:0} a second at most");
         if (lastFrame) Exit();
     }
 
@@ -245,26 +270,98 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         else if (framesRun == options.ClickFrame + 2) input.PointerUp(0, pos);
     }
 
-    /// <summary>Waits out the rest of the frame when the game asks for a frame rate and vertical sync does not pace it.</summary>
+    private int collectionsBefore0, collectionsBefore1, collectionsBefore2, cellsBuiltBefore;
+    private (int young, int middle, int old, int cells) frameBeforeRan;
+
+    /// <summary>
+    /// A frame that came more than 33 ms after the one before (and half a period late), and where that time went: the frame before's phases
+    /// (its logic, 3D, UI and what came after drawing), then its present and the wait for this one, and the
+    /// garbage collections since (the count of each generation).
+    /// </summary>
+    private void LogSlowFrame(float dt, double presentedMs)
+    {
+        var s = LastSplit;
+        Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Slow frame {framesRun}: {dt * 1000:0.0} ms after the one before (its logic {s.Logic:0.0}, 3D {s.World:0.0}, UI {s.Ui:0.0}, after drawing {s.AfterDraw:0.0} ms; present and wait {presentedMs:0.0} ms); collections (young/middle/old): {frameBeforeRan.young}/{frameBeforeRan.middle}/{frameBeforeRan.old}, static cells built: {frameBeforeRan.cells}"));
+    }
+
+    /// <summary>At a frame's start: the collections and cell builds of the frame before (for <see cref="LogSlowFrame"/>).</summary>
+    private void CountWhatTheFrameBeforeDid()
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        frameBeforeRan = (g0 - collectionsBefore0, g1 - collectionsBefore1, g2 - collectionsBefore2, cellsBuiltBefore);
+        (collectionsBefore0, collectionsBefore1, collectionsBefore2) = (g0, g1, g2);
+    }
+
+    /// <summary>Frames in a row with the 3D view as in the one before, after which the game counts as idle.</summary>
+    private const int IdleAfterStillFrames = 3;
+
+    /// <summary>
+    /// Waits until the frame is due (see <see cref="FramePacer"/>): the display's rate where sync does not hold, the
+    /// player's cap, fewer frames while the 3D view stands still or the game is paused, and very few, undrawn, while
+    /// the window is out of sight.
+    /// </summary>
     private void Pace()
     {
         if (scene == null) return;
+        // Before the window first shows, frames are drawn as ever (a screenshot of the first frames still comes out).
+        bool unseen = SdlWindowState.OutOfSight(Window.Handle);
+        if (!unseen) seenOnce = true;
+        bool hidden = unseen && seenOnce;
+        if (hidden != outOfSight)
+        {
+            outOfSight = hidden;
+            if (hidden) Log.Line("Window out of sight: nothing is drawn");
+            else
+            {
+                Log.Line($"Window in sight again: {framesOutOfSight} frames ran out of sight, {drawnOutOfSight} of them drawn");
+                // Back from the taskbar the keyboard goes to the game again, not wherever it was left.
+                SdlWindowState.Raise(Window.Handle);
+            }
+            framesOutOfSight = drawnOutOfSight = 0;
+            stillFrames = 0;
+        }
+        if (framesRun % 60 == 0 && SdlWindowState.RefreshRate(Window.Handle) is int rate && rate != (int)pacer.DisplayRate)
+        {
+            // Moved to another display, or the display's mode changed.
+            Log.Line($"Display refresh rate {rate} Hz");
+            pacer.DisplayRate = rate;
+            pacer.Reset();
+            ApplyFramePacing();
+        }
         var t = scene.Time;
-        if (t.vSyncCount > 0 || t.targetFrameRate <= 0)
+        bool idle = t.timeScale == 0f || stillFrames >= IdleAfterStillFrames || FramePacing.For(scene).backdrop;
+        pacer.BeforeFrame(t.vSyncCount > 0, t.targetFrameRate, idle, outOfSight);
+    }
+
+    /// <summary>The player's vertical sync and frame cap, kept in the window's settings file, as the scene's frame settings.</summary>
+    private void InstallFramePacing()
+    {
+        var pacing = FramePacing.For(scene!);
+        pacing.verticalSync = desktopSettings.VerticalSync;
+        pacing.frameCap = desktopSettings.FrameCap;
+        ApplyFramePacing();
+        pacing.Changed += () =>
         {
-            nextFrameDue = 0;
-            return;
-        }
-        double period = 1.0 / t.targetFrameRate;
-        double now = clock.Elapsed.TotalSeconds;
-        if (nextFrameDue <= 0 || now - nextFrameDue > period) nextFrameDue = now;
-        while (clock.Elapsed.TotalSeconds < nextFrameDue)
+            ApplyFramePacing();
+            desktopSettings.VerticalSync = pacing.verticalSync;
+            desktopSettings.FrameCap = pacing.frameCap;
+            desktopSettings.Save(settingsFolder);
+            Log.Line($"Frames: vertical sync {(pacing.verticalSync ? "on" : "off")}, cap {FramePacing.Name(pacing.frameCap)}");
+        };
+    }
+
+    private void ApplyFramePacing()
+    {
+        if (scene == null) return;
+        var pacing = FramePacing.For(scene);
+        scene.Time.vSyncCount = pacing.verticalSync ? 1 : 0;
+        scene.Time.targetFrameRate = pacing.frameCap switch
         {
-            double left = nextFrameDue - clock.Elapsed.TotalSeconds;
-            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
-            else Thread.SpinWait(50);
-        }
-        nextFrameDue += period;
+            FramePacing.Unlimited => -1,
+            FramePacing.DisplayRate => (int)Math.Round(pacer.DisplayRate),
+            int cap => cap,
+        };
     }
 
     private void ApplyFrameSettings(bool force)
@@ -275,6 +372,8 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         appliedVsync = vsync;
         graphics.SynchronizeWithVerticalRetrace = vsync == 1;
         graphics.ApplyChanges();
+        // Whether the driver holds it is found out again.
+        pacer.Reset();
     }
 
     private void UpdateScreen()

@@ -188,6 +188,9 @@ internal sealed class MeshBatcher : IDisposable
         CellTriangles += count / 3;
     }
 
+    /// <summary>Whether anything was gathered that is drawn anew each frame (see-through meshes, particles, lines, text, marked meshes).</summary>
+    public bool HasDrawnAnew => moving.Buffer.IndexCount > 0 || marked.Buffer.IndexCount > 0;
+
     /// <summary>Triangles of static cells drawn since the last <see cref="Begin"/>.</summary>
     public int CellTriangles { get; private set; }
 

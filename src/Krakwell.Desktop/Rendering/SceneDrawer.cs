@@ -64,6 +64,12 @@ public sealed class SceneDrawer : IDisposable
     /// </summary>
     public bool KeepStillView { get; set; }
 
+    /// <summary>
+    /// Whether the last frame's 3D view drew what the one before drew: the same view and static cells, the same
+    /// opaque meshes where they were, and nothing drawn anew each frame (particles, lines, see-through things, texts).
+    /// </summary>
+    public bool ViewAsLastFrame { get; private set; }
+
     /// <summary>Whether the last frame's static cells were copied in from the still view rather than drawn.</summary>
     public bool StillViewCopied { get; private set; }
 
@@ -86,6 +92,7 @@ public sealed class SceneDrawer : IDisposable
         CellsBuilt = 0;
         TrianglesDrawn = 0;
         StillViewCopied = false;
+        ViewAsLastFrame = false;
         var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Viewport = full;
         var main = scene.MainCamera;
@@ -115,7 +122,11 @@ public sealed class SceneDrawer : IDisposable
             if (camera == main && clearLater) DrawMain(batcher, viewport, full, background);
             else batcher.Draw(int.MinValue, RenderQueue.OverUi);
             drawn.Add(camera);
-            if (camera == main) StillBufferKept = batcher.ReusedStillBuffer;
+            if (camera == main)
+            {
+                StillBufferKept = batcher.ReusedStillBuffer;
+                ViewAsLastFrame = batcher.CellsAsLastFrame && batcher.ReusedStillBuffer && !batcher.HasDrawnAnew;
+            }
             DrawCalls += batcher.DrawCalls;
             TrianglesDrawn += batcher.GatheredTriangles;
             Submitted += batcher.Submitted;
@@ -198,8 +209,9 @@ public sealed class SceneDrawer : IDisposable
 
     private void Build(Scene scene, Camera camera, MeshBatcher batcher, SceneLighting lighting)
     {
-        var camPos = camera.transform.position;
-        var view = camera.worldToCameraMatrix;
+        // Drawn where it is between physics steps, as everything that moves with the steps is.
+        camera.transform.GetDrawnPose(out var camPos, out var camRot);
+        var view = camera.drawnWorldToCameraMatrix;
         if (Shake != null && camera == scene.MainCamera) view *= Shake.ViewOffset();
         batcher.Begin(view, camera.projectionMatrix, camPos, lighting);
         var cells = scene.Cells;
@@ -234,8 +246,8 @@ public sealed class SceneDrawer : IDisposable
         var drawables = scene.GetService<Drawables>();
         if (drawables != null)
         {
-            var right = camera.transform.right;
-            var up = camera.transform.up;
+            var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, camRot);
+            var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, camRot);
             // Indexed: a foreach over the read-only lists would box an enumerator every frame.
             var effects = drawables.ParticleEffects;
             for (int i = 0; i < effects.Count; i++)
@@ -254,7 +266,7 @@ public sealed class SceneDrawer : IDisposable
         {
             case MeshRenderer mr when mr.mesh != null && mr.sharedMaterial != null:
                 var t = mr.transform;
-                batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.localToWorldMatrix, t.version, mr.silhouetteColor);
+                batcher.AddMesh(mr, mr.mesh, mr.sharedMaterial, t.drawnToWorldMatrix, t.version, mr.silhouetteColor);
                 break;
             case LineRenderer line when line.enabled:
                 billboards.AddLine(batcher, line);

@@ -35,7 +35,8 @@ internal sealed class TextMeshDrawer : IFontStashRenderer2
         if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) return;
         var font = fonts.GetFont(GlyphPixels);
         var size = font.MeasureString(text.text);
-        var world = text.transform.localToWorldMatrix;
+        // Where it is drawn this frame: a text that rises with the physics steps is drawn between them like the rest.
+        var world = text.transform.drawnToWorldMatrix;
         float k = text.lineHeight / font.LineHeight;
         var extent = new Vector3(size.X * k, size.Y * k, 0f);
         var bounds = Bounds.Transform(new Bounds(Vector3.Zero, extent + new Vector3(0.1f)), world);

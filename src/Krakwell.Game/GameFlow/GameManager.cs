@@ -118,6 +118,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The level clock: runs only during a run, and only once the tank was moved with the stick or fired.</summary>
     protected override void Update()
     {
+        // Between runs and in a pause the city is only the menus' backdrop: the window may draw it less often.
+        FramePacing.For(scene!).backdrop = !play || Time.timeScale == 0f;
         if (!play) return;
         var tank = activePlayerManager;
         if (tank == null || tank.IsDestroyed) return;

@@ -1,7 +1,8 @@
 namespace Krakwell.Game.UI;
 
 /// <summary>
-/// Sounds, music and vibration, each with an off and an on button; the green one shows the current state.
+/// Sounds, music and vibration, each with an off and an on button; the green one shows the current state. The
+/// frames row switches vertical sync (green while on) and steps through the frame caps (the button shows the cap).
 /// A player still on level 1 sees the power-ups panel in place of the switches. Opened by the guided first
 /// start, its OK button starts the first run.
 /// </summary>
@@ -12,6 +13,8 @@ public sealed class OptionsCanvas : BaseCanvas
     public Button soundsOffButton = null!, soundsOnButton = null!;
     public Button musicOffButton = null!, musicOnButton = null!;
     public Button vibrateOffButton = null!, vibrateOnButton = null!;
+    public Button syncButton = null!, capButton = null!;
+    public Text capLabel = null!;
 
     public Sprite blueButtonSprite = null!, greenButtonSprite = null!;
 
@@ -85,6 +88,33 @@ public sealed class OptionsCanvas : BaseCanvas
         Paint(vibrateOffButton, !Game.IsVibrate);
         Paint(vibrateOnButton, Game.IsVibrate);
         if (soundsIcon != null) soundsIcon.sprite = sound.isMute ? UiSprites.SpeakerMuted : UiSprites.Speaker;
+        var frames = FramePacing.For(scene!);
+        Paint(syncButton, frames.verticalSync);
+        Paint(capButton, true);
+        capLabel.text = CapText(frames.frameCap);
+    }
+
+    /// <summary>A cap as its button shows it: "60 FPS", "DISPLAY", "NO CAP".</summary>
+    public static string CapText(int cap) => cap switch
+    {
+        FramePacing.DisplayRate => "DISPLAY",
+        FramePacing.Unlimited => "NO CAP",
+        _ => $"{cap} FPS",
+    };
+
+    public void Sync_Click()
+    {
+        var frames = FramePacing.For(scene!);
+        frames.verticalSync = !frames.verticalSync;
+        UpdateModeButtons();
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
+    }
+
+    public void Cap_Click()
+    {
+        FramePacing.For(scene!).NextCap();
+        UpdateModeButtons();
+        Game.soundManager.Play_Sound("butonClick", 0.4f);
     }
 
     private void Paint(Button button, bool green)
@@ -158,7 +188,7 @@ public sealed class OptionsCanvas : BaseCanvas
 
     /// <summary>
     /// The keyboard: S, M and V flip sounds, music and vibration while the switches show (Enter presses the
-    /// focused button, OK when the screen opens).
+    /// focused button, OK when the screen opens); Y switches vertical sync and F steps through the frame caps.
     /// </summary>
     protected override void Update()
     {
@@ -167,5 +197,7 @@ public sealed class OptionsCanvas : BaseCanvas
         if (keys.KeyPressed(this, KeyCode.S)) Sound_Click(Game.soundManager.isMute);
         if (keys.KeyPressed(this, KeyCode.M)) Music_Click(!Game.soundManager.isMusic);
         if (keys.KeyPressed(this, KeyCode.V)) Vibrate_Click(!Game.IsVibrate);
+        if (keys.KeyPressed(this, KeyCode.Y)) Sync_Click();
+        if (keys.KeyPressed(this, KeyCode.F)) Cap_Click();
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class Scene
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Physics = new PhysicsWorld(this);
+        DrawnPoses = new DrawnPoses(this);
         Visibility.EnsureFor(this);
     }
 
@@ -46,6 +47,9 @@ public sealed partial class Scene
     public InvokeScheduler Invokes { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Where what the physics steps move is drawn between two steps.</summary>
+    public DrawnPoses DrawnPoses { get; }
 
     /// <summary>Failures of callbacks in this scene, each kind logged in full once and then counted.</summary>
     public FailureCounter Failures { get; } = new();
@@ -132,6 +136,7 @@ public sealed partial class Scene
     private void RunFixedStep()
     {
         RunStarts();
+        DrawnPoses.BeforeStep();
         Time.inFixedStep = true;
         try
         {
@@ -142,6 +147,7 @@ public sealed partial class Scene
         finally
         {
             Time.inFixedStep = false;
+            DrawnPoses.AfterStep();
         }
     }
 

@@ -48,19 +48,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { LocalChanging(); localPos = value; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { LocalChanging(); localRot = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { LocalChanging(); localScl = value; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -215,6 +215,8 @@ public sealed class Transform : Component
 
         var go = gameObject;
         var oldScene = go.scene;
+        LocalChanging();
+        drawnPose?.owner.Reparented(this);
         if (parentTransform != null) parentTransform.children.Remove(this);
         else oldScene?.RemoveRoot(go);
 
@@ -250,6 +252,70 @@ public sealed class Transform : Component
     /// <summary>Told of every change of this transform's world pose: the static renderer on it, which leaves its cell.</summary>
     internal ITransformWatcher? renderWatcher;
 
+    /// <summary>Grows on every change of this transform's own local pose (not an ancestor's).</summary>
+    internal int localVersion;
+
+    /// <summary>The poses between which it is drawn, while physics steps move it.</summary>
+    internal DrawnPoses.Pose? drawnPose;
+
+    /// <summary>Before the local pose changes: a change made by a physics step keeps the pose it starts from, for drawing.</summary>
+    private void LocalChanging()
+    {
+        localVersion++;
+        if (drawnPose == null && scene is Scene s && s.Time.inFixedStep) s.DrawnPoses.Moving(this);
+    }
+
+    /// <summary>
+    /// Where this transform is drawn this frame: its world matrix with the poses moved by physics steps (its own and
+    /// its ancestors') taken between their last two steps (<see cref="DrawnPoses"/>); the real one otherwise.
+    /// </summary>
+    public Matrix4x4 drawnToWorldMatrix
+    {
+        get
+        {
+            Drawn(out var world, out _);
+            return world;
+        }
+    }
+
+    /// <summary>The drawn position and rotation (see <see cref="drawnToWorldMatrix"/>).</summary>
+    public void GetDrawnPose(out Vector3 drawnPosition, out Quaternion drawnRotation)
+    {
+        Drawn(out var world, out drawnRotation);
+        drawnPosition = world.Translation;
+    }
+
+    private bool DrawnBetween()
+    {
+        if (scene is not Scene s || !s.DrawnPoses.Enabled) return false;
+        for (var t = this; t != null; t = t.parentTransform)
+            if (t.drawnPose is { Between: true }) return true;
+        return false;
+    }
+
+    private void Drawn(out Matrix4x4 world, out Quaternion rot)
+    {
+        if (!DrawnBetween())
+        {
+            world = localToWorldMatrix;
+            rot = rotation;
+            return;
+        }
+        Vector3 p = localPos, s = localScl;
+        Quaternion r = localRot;
+        if (drawnPose is { Between: true } pose) DrawnPoses.Local(pose, pose.owner.Fraction, out p, out r, out s);
+        var local = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        if (parentTransform == null)
+        {
+            world = local;
+            rot = r;
+            return;
+        }
+        parentTransform.Drawn(out var parentWorld, out var parentRot);
+        world = local * parentWorld;
+        rot = Quaternion.Normalize(parentRot * r);
+    }
+
     private void MarkDirty()
     {
         worldDirty = true;
@@ -278,6 +344,7 @@ public sealed class Transform : Component
 
     internal void CopyPoseFrom(Transform source)
     {
+        LocalChanging();
         localPos = source.localPos;
         localRot = source.localRot;
         localScl = source.localScl;

@@ -70,6 +70,17 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>World to camera space as the camera is drawn this frame, between its last two physics steps (see <see cref="DrawnPoses"/>).</summary>
+    public Matrix4x4 drawnWorldToCameraMatrix
+    {
+        get
+        {
+            transform.GetDrawnPose(out var p, out var r);
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p), out var inv);
+            return inv;
+        }
+    }
+
     /// <summary>
     /// Camera space to clip space (row vectors: clip = v · M), x and y in −1…1 over the view, depth 0 at the
     /// near plane and 1 at the far plane, w = distance along the view.

@@ -4,8 +4,9 @@ namespace Krakwell.Game.Assets.UI;
 
 /// <summary>
 /// The options: a window with the three switches (sounds, music, vibration; an OFF and an ON button each, the
-/// current one bright green, the other a dim slate with grey words) or, on level 1, the power-ups panel in their
-/// place; below them the controls, the OK button and the game's version.
+/// current one bright green, the other a dim slate with grey words) and the frames row (vertical sync, the frame
+/// cap) or, on level 1, the power-ups panel in their place; below them the controls, the OK button and the game's
+/// version.
 /// </summary>
 public static class OptionsScreen
 {
@@ -35,13 +36,19 @@ public static class OptionsScreen
         var switches = SceneParts.NewChild("Switches", window);
         ScreenKit.Place(switches, new Vector2(0f, 130f), new Vector2(920f, 500f));
         options.buttonsObject = switches;
-        (options.soundsOffButton, options.soundsOnButton) = Switch(switches, "Sounds", UiSprites.Speaker, 160f, options,
+        (options.soundsOffButton, options.soundsOnButton) = Switch(switches, "Sounds", UiSprites.Speaker, 195f, options,
             () => options.Sound_Click(false), () => options.Sound_Click(true), "S");
         options.soundsIcon = switches.transform.Find("SoundsRow/SoundsIcon")!.gameObject.GetComponent<Image>()!;
-        (options.musicOffButton, options.musicOnButton) = Switch(switches, "Music", UiSprites.Music, 0f, options,
+        (options.musicOffButton, options.musicOnButton) = Switch(switches, "Music", UiSprites.Music, 65f, options,
             () => options.Music_Click(false), () => options.Music_Click(true), "M");
-        (options.vibrateOffButton, options.vibrateOnButton) = Switch(switches, "Vibrate", UiSprites.Ring, -160f, options,
+        (options.vibrateOffButton, options.vibrateOnButton) = Switch(switches, "Vibrate", UiSprites.Ring, -65f, options,
             () => options.Vibrate_Click(false), () => options.Vibrate_Click(true), "V");
+        // The frames row: the left button switches vertical sync, the right one steps through the caps.
+        (options.syncButton, options.capButton) = Switch(switches, "Frames", UiSprites.Play, -195f, options,
+            options.Sync_Click, options.Cap_Click, "Y/F");
+        options.capLabel = options.capButton.GetComponentInChildren<Text>(true)!;
+        options.capLabel.fontSize = 36;
+        options.syncButton.GetComponentInChildren<Text>(true)!.text = "SYNC";
 
         options.powerupsObject = PowerUps(window, parts.gameManager);
 
