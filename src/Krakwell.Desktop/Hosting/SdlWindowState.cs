@@ -31,6 +31,9 @@ internal static class SdlWindowState
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_RaiseWindow(IntPtr window);
 
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_SetWindowInputFocus(IntPtr window);
+
     private static bool unavailable;
 
     /// <summary>Whether the window is minimised or hidden (unmapped): nothing of it can be seen.</summary>
@@ -62,11 +65,18 @@ internal static class SdlWindowState
         }
     }
 
-    /// <summary>Brings the window to the front with the keyboard's focus, as the window manager allows.</summary>
+    /// <summary>
+    /// Brings the window to the front with the keyboard's focus: asked of the window manager, and given to the mapped
+    /// window directly as well, since with no manager (or one that ignores the request) nobody else would.
+    /// </summary>
     public static void Raise(IntPtr window)
     {
         if (unavailable || window == IntPtr.Zero) return;
-        try { SDL_RaiseWindow(window); }
+        try
+        {
+            SDL_RaiseWindow(window);
+            SDL_SetWindowInputFocus(window);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Unavailable(e); }
     }
 
