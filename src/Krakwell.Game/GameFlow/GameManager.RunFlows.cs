@@ -20,7 +20,11 @@ public sealed partial class GameManager
     public IEnumerator StartGameWithDelay(float seconds, bool isLevelPassed)
     {
         yield return new WaitForSeconds(seconds);
-        if (!isLevelPassed) isFirstTour = true;
+        if (!isLevelPassed)
+        {
+            isFirstTour = true;
+            BeginRunRecord();
+        }
         play = true;
         gamePlayTime = 0f;
         SpawnTank();
