@@ -117,6 +117,34 @@ public sealed class GiftScreenTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, 0.033f)]
+    [InlineData(0.05f, 0.02f)]
+    [InlineData(0.1f, 0.033f)]
+    public void Opening_the_gift_keeps_both_halves_at_real_places(float frameTime, float physicsStep)
+    {
+        using var m = new MenuWorld();
+        m.Host.FrameTime = frameTime;
+        m.Start();
+        m.World.Scene.FindObjectOfType<FPSManager>()!.currentTimeStep = physicsStep;
+        m.Host.AdvanceClock(TimeSpan.FromSeconds(20));
+        using var log = Log.Capture();
+        OpenGiftScreen(m);
+        Assert.Equal(GiftCanvas.GiftDue, m.Gift.stateFlag);
+        m.Host.RunFor(0.6f);
+        m.TapScreen();
+        m.Host.RunFor(2f);
+        // Collected and closed: the halves go on falling while the screen moves out.
+        m.TapScreen();
+        m.Host.RunFor(3f);
+        m.Gift.Show();
+        m.Host.RunFor(1f);
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not a number", StringComparison.Ordinal));
+        foreach (var half in new[] { m.Gift.giftTopRb, m.Gift.giftDownRb })
+            Assert.True(float.IsFinite(half.transform.position.X + half.transform.position.Y + half.transform.position.Z), $"{half.name} is at {half.transform.position}");
+    }
+
+    [Theory]
     [InlineData(1, 299, GiftCanvas.NotDue)]
     [InlineData(1, 302, GiftCanvas.GiftDue)]
     [InlineData(4, 3598, GiftCanvas.NotDue)]
