@@ -1,7 +1,8 @@
 #!/bin/bash
 # The real game in its real window for MINUTES minutes (default 15) with scripted input typed by xdotool: arrow
-# keys held for a few seconds each, taps on the ground to fire, Enter, and taps on the first start's OK button,
-# the level-completed screen's Continue and the game-over screen's Replay to get from the screens into a run.
+# keys held for a few seconds each, taps on the ground to fire, Enter, and taps on an interstitial's close button,
+# the first start's OK button, the level-completed screen's Continue and the game-over screen's Replay to get from
+# the screens into a run.
 # Prints the resident memory at the first minute and every 5 minutes (and at the end), with the runs started and
 # levels passed so far, then closes the window the polite way and checks the log for failures.
 #   tools/Reliability/window-soak.sh [MINUTES] [path/to/Krakwell.dll]
@@ -51,6 +52,10 @@ while :; do
     # Enter plays from the home screen and closes the gift and options; taps on the middle of the first start's
     # OK button, the level-completed screen's Continue and the game-over screen's Replay (measured on screenshots
     # of the 540 x 960 window) go on from the others. During a run Enter does nothing and a tap is one more shot.
+    # The interstitial's close button first: during a run the same place is the pause button, and the Enter
+    # that follows resumes.
+    xdotool mousemove --window $WIN 490 48 click 1
+    sleep 0.2
     xdotool key --window $WIN Return
     xdotool mousemove --window $WIN 270 673 click 1
     sleep 0.3
