@@ -105,6 +105,15 @@ public sealed class CatalogueServer : IDisposable
             {
                 await Send(response, 200, "application/json", Encoding.UTF8.GetBytes(CatalogueBody ?? CatalogueJson())).ConfigureAwait(false);
             }
+            else if (path == "/check/redirect")
+            {
+                // A redirect to TO (any address at all), with the status CODE (302 unless told).
+                int code = int.TryParse(context.Request.QueryString["code"], out var c) ? c : 302;
+                response.StatusCode = code;
+                response.RedirectLocation = context.Request.QueryString["to"] ?? "/check/redirect";
+                response.ContentLength64 = 0;
+                response.Close();
+            }
             else if (path == "/check/picture")
             {
                 // A picture of one colour, SIDE pixels square, answered after DELAY ms: a small file that decodes large.

@@ -69,6 +69,8 @@ public sealed class CatalogueTests
         { "check/missing", null, "HTTP 404" },
         { "check/large?bytes=1048577", null, "more than 1048576 bytes" },
         { "check/silent", null, "did not answer within 0.5 s" },
+        { "check/redirect?to=file:///etc/hostname", null, "not an http or https address" },
+        { "check/redirect?to=gopher://127.0.0.1/", null, "not an http or https address" },
     };
 
     [Theory]
