@@ -132,6 +132,8 @@ public sealed partial class GameManager
     /// <summary>Removes the run's tank, enemies and traffic, lays the starting grid anew and brings the camera home.</summary>
     private void ResetWorld()
     {
+        // One grid routine at a time: a reset while another one lays the grid (a replay over a game over) stops it.
+        StopGroundChange();
         if (activePlayerManager != null) Destroy(activePlayerManager.gameObject);
         activePlayerManager = null;
         enemyManager.ResetEnemies();

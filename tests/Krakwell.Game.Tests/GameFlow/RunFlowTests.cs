@@ -119,6 +119,49 @@ public sealed class RunFlowTests
         Assert.True(g.canvasManager.InGameCanvas.gameObject.activeSelf);
     }
 
+    public static TheoryData<float, float> Overlaps()
+    {
+        var d = new TheoryData<float, float>();
+        // Replay this long after the crash (the screen opens at 2 s), the extra life that long after it (before it when negative).
+        foreach (var r in new[] { 0.2f, 1.0f, 2.6f })
+            foreach (var v in new[] { -0.5f, 0f, 0.6f })
+                d.Add(r, v);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void A_replay_over_a_game_over_and_a_revive_lays_one_grid_without_a_failure(float replayAfter, float reviveAfter)
+    {
+        using var w = new GameWorld();
+        Settle(w);
+        var g = w.Game;
+        w.WaitForTank();
+        using var log = Log.Capture();
+        Crash(w);
+        // Flows a player cannot start at once but a slow frame or a late reward can: they overlap here.
+        if (reviveAfter < 0)
+        {
+            w.Host.RunFor(replayAfter + reviveAfter);
+            g.Revive();
+            w.Host.RunFor(-reviveAfter);
+            g.Replay(false);
+        }
+        else
+        {
+            w.Host.RunFor(replayAfter);
+            g.Replay(false);
+            w.Host.RunFor(reviveAfter);
+            g.Revive();
+        }
+        Assert.True(w.Host.RunUntil(() => g.play && !g.groundManager.groundChangeInProgress, 40_000), "the run did not come back on a laid grid");
+
+        Assert.Equal(0, w.Scene.Failures.Total);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(9, g.groundManager.GroundDic.Count);
+        Assert.Equal(9, g.groundManager.GroundDic.Values.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(true, 20f)]
     [InlineData(false, 60f)]
