@@ -36,6 +36,7 @@ public static class Program
         using var watch = Log.Capture(line =>
         {
             if (line.StartsWith("Run started", StringComparison.Ordinal)) runsStarted++;
+            if (line.StartsWith("Soak:", StringComparison.Ordinal)) Console.WriteLine(line);
             if (line.Contains("\n   at ", StringComparison.Ordinal) || line.Contains("the same failure", StringComparison.Ordinal))
             {
                 failureLines++;
@@ -72,15 +73,16 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life offered {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}, revived without the offer {director.RevivesGranted}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then the extra life {director.Revives}, Replay {director.Replays}, Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); interstitials closed: {director.AdsClosed}; guided-start steps: {director.Guided}; buttons pressed: {director.Presses} (again after a while {director.PressedAgain}); stuck screens: {director.Stuck}; frozen runs: {director.Frozen}");
         Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 
         var growing = Growth(samples);
         foreach (var g in growing) Console.WriteLine($"GROWING: {g}");
         foreach (var f in firstFailures) Console.WriteLine($"FAILURE: {f}");
-        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0;
-        Console.WriteLine(ok ? "Nothing failed, nothing grew." : $"{scene.Failures.Total} failures reported, {growing.Count} measures growing.");
+        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0 && director.Frozen == 0;
+        Console.WriteLine(ok ? "Nothing failed, nothing grew."
+            : $"{scene.Failures.Total} failures reported, {failureLines} failure lines logged, {growing.Count} measures growing, {director.Stuck} stuck screens, {director.Frozen} frozen runs.");
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         return ok ? 0 : 1;
