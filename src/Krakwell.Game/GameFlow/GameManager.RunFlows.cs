@@ -160,6 +160,13 @@ public sealed partial class GameManager
             Destroy(go);
             if (traffic != null) traffic.currentActiveCarCount--;
         }
+        // One tank at a time: flows that overlap (a second tap on Play or Continue before its screen has gone, an
+        // extra life paid as a replay starts) would otherwise leave the earlier tank driving and firing unseen.
+        if (activePlayerManager != null && !activePlayerManager.IsDestroyed)
+        {
+            Log.Line("A tank was already in play; it makes way for the new one.");
+            Destroy(activePlayerManager.gameObject);
+        }
         var tank = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         activePlayerManager = tank.GetComponent<PlayerManager>();
     }

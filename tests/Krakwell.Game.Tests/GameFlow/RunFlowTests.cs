@@ -119,6 +119,50 @@ public sealed class RunFlowTests
         Assert.True(g.canvasManager.InGameCanvas.gameObject.activeSelf);
     }
 
+    public enum Twice { Play, Continue, ReplayAndExtraLife }
+
+    [Theory]
+    [InlineData(Twice.Play)]
+    [InlineData(Twice.Continue)]
+    [InlineData(Twice.ReplayAndExtraLife)]
+    public void Flows_started_twice_leave_one_tank_in_play(Twice what)
+    {
+        using var w = new GameWorld(s => s.SetInt(StoredKeys.CurrentLevel, 3));
+        Settle(w);
+        var g = w.Game;
+        var screens = g.canvasManager;
+        w.Host.RunFrame();
+        switch (what)
+        {
+            case Twice.Play:
+                screens.HomeCanvas.PlayButton_Click();
+                w.Host.RunFor(0.2f);
+                screens.HomeCanvas.PlayButton_Click();
+                break;
+            case Twice.Continue:
+                w.WaitForTank();
+                g.activePlayerManager!.isFired = true;
+                g.currentLevelEndTime = g.currentLevelTimePassed + 0.1f;
+                Assert.True(w.Host.RunUntil(() => screens.LevelCompletedCanvas.gameObject.activeSelf, 120));
+                w.Host.RunFor(0.6f);
+                screens.LevelCompletedCanvas.ContinueButton_Click();
+                w.Host.RunFor(0.2f);
+                screens.LevelCompletedCanvas.ContinueButton_Click();
+                break;
+            default:
+                w.WaitForTank();
+                Crash(w);
+                w.Host.RunFor(2.5f);
+                screens.GameOverCanvas.ReplayButton_Click();
+                w.Host.RunFor(0.2f);
+                g.Revive();
+                break;
+        }
+        Assert.True(w.Host.RunUntil(() => g.play && !g.groundManager.groundChangeInProgress, 40_000));
+        w.Host.RunFor(3f);
+        Assert.Single(w.Scene.FindObjectsOfType<PlayerManager>(includeInactive: true));
+    }
+
     public static TheoryData<float, float> Overlaps()
     {
         var d = new TheoryData<float, float>();
