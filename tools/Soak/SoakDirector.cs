@@ -247,7 +247,9 @@ public sealed class SoakDirector
     static string Describe(GameManager game)
     {
         var shown = game.scene!.FindObjectsOfType<BaseCanvas>(includeInactive: true).Where(c => c.gameObject.activeSelf).Select(c => c.GetType().Name);
-        return $"play {game.play}, tank {(game.activePlayerManager == null ? "none" : "there")}, screens: {string.Join(", ", shown)}";
+        var grid = game.groundManager;
+        return $"play {game.play}, tank {(game.activePlayerManager == null ? "none" : "there")}, screens: {string.Join(", ", shown)}; "
+            + $"grid: {grid.GroundDic.Count} blocks, active {(grid.activeGround == null ? "none" : grid.activeGround.Key)}, changing {grid.groundChangeInProgress}";
     }
 
     static GameObject Button(BaseCanvas screen, string name)
