@@ -51,6 +51,7 @@ public static class Program
         try
         {
             if (folderLock == null) Log.Line($"Could not lock the data folder {folder} ({lockProblem}); going on without the lock.");
+            if (folderLock?.Note is string lockNote) Log.Line(lockNote);
             return Run(options);
         }
         finally

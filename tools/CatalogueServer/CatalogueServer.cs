@@ -50,6 +50,12 @@ public sealed class CatalogueServer : IDisposable
     /// <summary>Requests answered or held so far, by path.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    private int picturesAnswering;
+    private int mostPicturesAtOnce;
+
+    /// <summary>The most requests for pictures (icons and <c>/check/picture</c>) that were being answered at one time.</summary>
+    public int MostPicturesAtOnce => Volatile.Read(ref mostPicturesAtOnce);
+
     public string IconUrl(string id) => $"{BaseUrl}icons/{Uri.EscapeDataString(id)}.png";
 
     public void Start()
@@ -98,6 +104,43 @@ public sealed class CatalogueServer : IDisposable
             else if (path == CataloguePath)
             {
                 await Send(response, 200, "application/json", Encoding.UTF8.GetBytes(CatalogueBody ?? CatalogueJson())).ConfigureAwait(false);
+            }
+            else if (path == "/check/redirect")
+            {
+                // A redirect to TO (any address at all), with the status CODE (302 unless told).
+                int code = int.TryParse(context.Request.QueryString["code"], out var c) ? c : 302;
+                response.StatusCode = code;
+                response.RedirectLocation = context.Request.QueryString["to"] ?? "/check/redirect";
+                response.ContentLength64 = 0;
+                response.Close();
+            }
+            else if (path == "/check/picture")
+            {
+                // A picture of one colour, SIDE pixels square, answered after DELAY ms: a small file that decodes large.
+                int side = int.TryParse(context.Request.QueryString["side"], out var n) ? Math.Clamp(n, 1, 8192) : 4096;
+                int delay = int.TryParse(context.Request.QueryString["delay"], out var d) ? Math.Clamp(d, 0, 10_000) : 0;
+                var now = Interlocked.Increment(ref picturesAnswering);
+                for (int most = mostPicturesAtOnce; now > most; most = mostPicturesAtOnce)
+                    Interlocked.CompareExchange(ref mostPicturesAtOnce, now, most);
+                try
+                {
+                    await Task.Delay(delay, stopping.Token).ConfigureAwait(false);
+                    var picture = icons.GetOrAdd("side " + side, _ =>
+                    {
+                        var t = new Texture2DData(side, side);
+                        Array.Fill(t.pixels, (byte)200);
+                        return PngFile.Encode(t);
+                    });
+                    await Send(response, 200, "image/png", picture).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    response.Abort();
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref picturesAnswering);
+                }
             }
             else if (path.StartsWith("/icons/", StringComparison.Ordinal) && path.EndsWith(".png", StringComparison.Ordinal))
             {

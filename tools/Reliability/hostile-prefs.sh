@@ -1,6 +1,7 @@
 #!/bin/bash
 # Starts the real game once for each odd thing put where its preferences file belongs (a FIFO, a link to
-# /dev/zero, a 100 MB file, a file saved by a text editor with CRLF line ends and a byte-order mark) and reports
+# /dev/zero, a 100 MB file, a file saved by a text editor with CRLF line ends and a byte-order mark, a file with
+# one line deleted by hand so its end line counts one entry too many) and reports
 # how it went: exit code, seconds, peak resident memory, and the game's line about the file.
 #   tools/Reliability/hostile-prefs.sh [path/to/Krakwell.dll]
 # Needs Xvfb; runs on a display of its own. Each start is cut off after 40 s.
@@ -14,7 +15,7 @@ read -r -u 3 DISPNUM || { echo "Xvfb did not start"; exit 2; }
 trap 'kill $XPID 2>/dev/null' EXIT
 export DISPLAY=:$DISPNUM ALSOFT_DRIVERS=null
 
-for what in fifo devzero big editor; do
+for what in fifo devzero big editor deleted; do
     DATA=$(mktemp -d /tmp/krakwell-hostile.XXXXXX)
     mkdir -p "$DATA/krakwell"
     P=$DATA/krakwell/preferences.txt
@@ -23,6 +24,7 @@ for what in fifo devzero big editor; do
         devzero) ln -s /dev/zero "$P" ;;
         big) truncate -s 100M "$P" ;;
         editor) printf '\xef\xbb\xbfkrakwell-preferences 1\r\ni CurrentLevel=7\r\nend 1\r\n' > "$P" ;;
+        deleted) printf 'krakwell-preferences 1\ni CurrentLevel=7\ni GemCount=1234\nend 3\n' > "$P" ;;
     esac
     start=$(date +%s.%N)
     XDG_DATA_HOME=$DATA timeout -s KILL 40 /usr/bin/time -f "%M" -o "$DATA/rss" dotnet "$DLL" --scene Main --frames 60 > "$DATA/out.txt" 2>&1
@@ -33,7 +35,8 @@ for what in fifo devzero big editor; do
     level=""
     # Only a regular file is read here: a FIFO would block this script as it blocked the game.
     [ -f "$P" ] && level=$(sed -n 's/^i CurrentLevel=//p' "$P" | head -1)
-    echo "$what: exit $code in $secs s, peak ${rss:-?}; CurrentLevel on disk after: ${level:-none}"
+    kept=$(ls "$DATA/krakwell" | grep -cE '\.(edited|damaged)$')
+    echo "$what: exit $code in $secs s, peak ${rss:-?}; CurrentLevel on disk after: ${level:-none}; copies kept: $kept"
     echo "    $line"
     rm -rf "$DATA"
 done

@@ -1,8 +1,10 @@
 #!/bin/bash
 # The real game in its real window for MINUTES minutes (default 15) with scripted input typed by xdotool: arrow
-# keys held for a few seconds each, taps on the ground to fire, Enter, and taps on the first start's OK button
-# and the level-completed screen's Continue to get from the screens into a run. Prints the resident memory at 1, 5, 10 and 15
-# minutes (and at the end), then closes the window the polite way and checks the log for failures.
+# keys held for a few seconds each, taps on the ground to fire, Enter, and taps on an interstitial's close button,
+# the first start's OK button, the level-completed screen's Continue and the game-over screen's Replay to get from
+# the screens into a run.
+# Prints the resident memory at the first minute and every 5 minutes (and at the end), with the runs started and
+# levels passed so far, then closes the window the polite way and checks the log for failures.
 #   tools/Reliability/window-soak.sh [MINUTES] [path/to/Krakwell.dll]
 # Needs Xvfb and xdotool; runs on a display of its own.
 set -u
@@ -18,7 +20,8 @@ read -r -u 3 DISPNUM || { echo "Xvfb did not start"; exit 2; }
 trap 'kill $XPID 2>/dev/null' EXIT
 export DISPLAY=:$DISPNUM XDG_DATA_HOME=$DATA ALSOFT_DRIVERS=null
 
-dotnet "$DLL" --scene Main > "$DATA/output.txt" 2>&1 &
+# The taps below are placed for this window size.
+dotnet "$DLL" --scene Main --window 540x960 > "$DATA/output.txt" 2>&1 &
 GAME=$!
 for i in $(seq 50); do WIN=$(xdotool search --onlyvisible --pid $GAME --name '^Krakwell$' 2>/dev/null | tail -1); [ -n "$WIN" ] && break; sleep 0.2; done
 [ -n "${WIN:-}" ] || { echo "no window"; cat "$DATA/output.txt"; exit 1; }
@@ -27,13 +30,14 @@ eval "$(xdotool getwindowgeometry --shell $WIN)"
 
 rss() { awk '/VmRSS/ { printf "%.0f MB", $2 / 1024 }' /proc/$GAME/status; }
 START=$(date +%s)
-marks=(1 5 10 15); [ "$MINUTES" -ne 15 ] && marks=($MINUTES)
+marks=(1 $(seq 5 5 "$MINUTES")); [ $((MINUTES % 5)) -ne 0 ] && marks+=($MINUTES)
+LOG=$DATA/krakwell/krakwell.log
 mark=0 keys=(Up Down Left Right) presses=0 taps=0
 while :; do
     now=$(( $(date +%s) - START ))
     kill -0 $GAME 2>/dev/null || { echo "the game ended by itself after $now s"; break; }
     if [ $mark -lt ${#marks[@]} ] && [ $now -ge $(( ${marks[$mark]} * 60 )) ]; then
-        echo "minute ${marks[$mark]}: resident memory $(rss)"
+        echo "minute ${marks[$mark]}: resident memory $(rss); runs started $(grep -c 'Run started' $LOG); levels passed $(grep -c ' passed\.' $LOG); failures $(grep -cE 'Exception' $LOG)"
         mark=$((mark + 1))
     fi
     [ $now -ge $(( MINUTES * 60 )) ] && break
@@ -45,20 +49,25 @@ while :; do
         sleep 0.4
     done
     xdotool keyup --window $WIN $key
-    # Enter plays from the home screen and goes on from the screens after a run; a tap where the first start's
-    # panel has its OK button closes it. During a run Enter does nothing and the tap is one more shot.
+    # Enter plays from the home screen and closes the gift and options; taps on the middle of the first start's
+    # OK button, the level-completed screen's Continue and the game-over screen's Replay (measured on screenshots
+    # of the 540 x 960 window) go on from the others. During a run Enter does nothing and a tap is one more shot.
+    # The interstitial's close button first: during a run the same place is the pause button, and the Enter
+    # that follows resumes.
+    xdotool mousemove --window $WIN 490 48 click 1
+    sleep 0.2
     xdotool key --window $WIN Return
-    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 710 / 960 )) click 1
+    xdotool mousemove --window $WIN 270 673 click 1
     sleep 0.3
-    # Where the level-completed screen has Continue.
-    xdotool mousemove --window $WIN $(( WIDTH / 2 )) $(( HEIGHT * 650 / 960 )) click 1
+    xdotool mousemove --window $WIN 270 612 click 1
+    sleep 0.3
+    xdotool mousemove --window $WIN 370 647 click 1
 done
 echo "key presses: $presses; taps: $taps"
 kill -TERM $GAME
 t0=$(date +%s.%N)
 wait $GAME; code=$?
 echo "closed with exit code $code in $(awk -v a=$t0 -v b=$(date +%s.%N) 'BEGIN { printf "%.1f", b - a }') s after SIGTERM"
-LOG=$DATA/krakwell/krakwell.log
 cp "$LOG" /tmp/krakwell-window-soak.log
 echo "log lines: $(wc -l < $LOG); failures in the log: $(grep -cE 'Exception|^   at ' $LOG)"
 grep -E 'Exception' $LOG | sort | uniq -c | sort -rn | head -5

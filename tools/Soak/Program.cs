@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Krakwell.Platform.Physics;
 
 namespace Krakwell.Soak;
 
@@ -33,9 +34,23 @@ public static class Program
         Log.WriteToConsole = false;
         int failureLines = 0, runsStarted = 0;
         var firstFailures = new List<string>();
+        var recent = new Queue<string>();
+        bool toldRecent = false;
         using var watch = Log.Capture(line =>
         {
             if (line.StartsWith("Run started", StringComparison.Ordinal)) runsStarted++;
+            if (line.StartsWith("Soak:", StringComparison.Ordinal))
+            {
+                Console.WriteLine(line);
+                // The first time, what led there.
+                if (!toldRecent) foreach (var r in recent) Console.WriteLine("  before: " + r);
+                toldRecent = true;
+            }
+            else
+            {
+                recent.Enqueue(line.Split('\n')[0]);
+                if (recent.Count > 25) recent.Dequeue();
+            }
             if (line.Contains("\n   at ", StringComparison.Ordinal) || line.Contains("the same failure", StringComparison.Ordinal))
             {
                 failureLines++;
@@ -72,21 +87,45 @@ public static class Program
         }
 
         var game = GameManager.Current!;
-        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then extra life offered {director.Revives}, of which unpaid {director.ExtraLivesNotPaid}, revived without the offer {director.RevivesGranted}; Replay {director.Replays}; Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); stuck screens: {director.Stuck}");
+        Console.WriteLine($"Runs started: {runsStarted} (Play on the home screen {director.Plays}); levels passed: {director.LevelsPassed} (level {startLevel} to {game.CurrentLevel}); game overs: {director.GameOvers} (then the extra life {director.Revives}, Replay {director.Replays}, Home {director.HomesAfterGameOver}); pauses: {director.Pauses} (then resumed {director.Resumes}, replayed {director.ReplaysFromPause}, given up for home {director.Cancels}); interstitials closed: {director.AdsClosed}; guided-start steps: {director.Guided}; buttons pressed: {director.Presses} (again after a while {director.PressedAgain}); stuck screens: {director.Stuck}; frozen runs: {director.Frozen}");
         Console.WriteLine($"Taps: {player.Shots}; stick turns: {player.Turns}; automatic saves: {autoSave.Saves}; frames: {totalFrames} in {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"Preferences on disk parse back: {new PreferenceStore(folder).HasKey(StoredKeysName)}");
 
         var growing = Growth(samples);
         foreach (var g in growing) Console.WriteLine($"GROWING: {g}");
+        if (growing.Count > 0) Census(scene);
         foreach (var f in firstFailures) Console.WriteLine($"FAILURE: {f}");
-        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0;
-        Console.WriteLine(ok ? "Nothing failed, nothing grew." : $"{scene.Failures.Total} failures reported, {growing.Count} measures growing.");
+        bool ok = failureLines == 0 && scene.Failures.Total == 0 && growing.Count == 0 && director.Stuck == 0 && director.Frozen == 0;
+        Console.WriteLine(ok ? "Nothing failed, nothing grew."
+            : $"{scene.Failures.Total} failures reported, {failureLines} failure lines logged, {growing.Count} measures growing, {director.Stuck} stuck screens, {director.Frozen} frozen runs.");
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         return ok ? 0 : 1;
     }
 
     const string StoredKeysName = "GameStartCount";
+
+    /// <summary>Where the audio sources, the playing ones and the colliders are now, by the scene object at the top of
+    /// each one's tree: what to look at when a measure grows.</summary>
+    static void Census(Scene scene)
+    {
+        static string Root(GameObject go)
+        {
+            var t = go.transform;
+            while (t.parent != null) t = t.parent;
+            return t.gameObject.name;
+        }
+        void Top(string what, IEnumerable<GameObject> holders)
+        {
+            var top = holders.GroupBy(Root).OrderByDescending(g => g.Count()).Take(6).Select(g => $"{g.Key} {g.Count()}");
+            Console.WriteLine($"CENSUS {what}: {string.Join(", ", top)}");
+        }
+        var sources = scene.FindObjectsOfType<AudioSource>(includeInactive: true);
+        Top("audio sources", sources.Select(a => a.gameObject));
+        Top("playing sources", sources.Where(a => a.isPlaying).Select(a => a.gameObject));
+        Top("colliders on", scene.FindObjectsOfType<Collider>().Where(c => c.enabled).Select(c => c.gameObject));
+        Console.WriteLine($"CENSUS tanks: {scene.FindObjectsOfType<Krakwell.Game.Player.PlayerManager>(includeInactive: true).Length}");
+    }
 
     readonly record struct Sample(double Minute, int Failures, int Objects, int Bodies, int Colliders, int Sources, int Voices, double ManagedMb, double WallSeconds);
 

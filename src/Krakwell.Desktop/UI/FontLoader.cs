@@ -149,6 +149,44 @@ public static class FontLoader
         {
             throw new FontNotFoundException($"The font file {path} is damaged ({e.Message}). Reinstall the package {Package}.");
         }
+        if (RasterProblem(data) is string why)
+            throw new FontNotFoundException($"The font file {path} is damaged ({why}). Reinstall the package {Package}.");
         return fs;
+    }
+
+    /// <summary>Letters and figures every screen draws; each must come out of the rasteriser with ink.</summary>
+    internal const string ProbeText = "Krakwell0123456789";
+
+    /// <summary>
+    /// Draws a few glyphs as the text renderer will: a font whose tables are damaged behind a sound table
+    /// directory passes <see cref="FontFileCheck"/> but then throws (or draws nothing) on every frame that has
+    /// text. Null when every glyph of <see cref="ProbeText"/> has a place in the font and ink.
+    /// </summary>
+    internal static string? RasterProblem(byte[] data)
+    {
+        try
+        {
+            var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(data);
+            const float size = 32f;
+            source.GetMetricsForSize(size, out int ascent, out int descent, out int lineHeight);
+            if (lineHeight <= 0 || ascent <= 0) return $"its line height at {size} px is {lineHeight} with an ascent of {ascent}";
+            foreach (var c in ProbeText)
+            {
+                if (source.GetGlyphId(c) is not int glyph || glyph == 0) return $"it has no glyph for '{c}'";
+                source.GetGlyphMetrics(glyph, size, out int advance, out int x0, out int y0, out int x1, out int y1);
+                int w = x1 - x0, h = y1 - y0;
+                if (advance <= 0 || w <= 0 || h <= 0 || w > 4 * size || h > 4 * size)
+                    return $"its glyph for '{c}' measures {w}×{h} px with an advance of {advance}";
+                var bitmap = new byte[w * h];
+                source.RasterizeGlyphBitmap(glyph, size, bitmap, 0, w, h, w);
+                if (Array.TrueForAll(bitmap, b => b == 0)) return $"its glyph for '{c}' draws nothing";
+            }
+            return null;
+        }
+        catch (Exception e)
+        {
+            // The rasteriser reports damaged tables with plain exceptions of several kinds.
+            return $"drawing its glyphs failed: {e.GetType().Name}: {e.Message}";
+        }
     }
 }

@@ -125,7 +125,8 @@ public sealed class DataManager : Behaviour
 
     /// <summary>
     /// The cached catalogue. Reading it starts a fetch when one is due, and then holds an empty list until the
-    /// fetch ends. Cached text that does not read back gives an empty list and a log line.
+    /// fetch ends. Cached text that does not read back gives an empty list and a log line. What is stored is
+    /// first bounded (<see cref="CatalogueBounds"/>), so the cache never outgrows the preferences file.
     /// </summary>
     public List<QuenvoGameData> ServerDataCache
     {
@@ -147,7 +148,9 @@ public sealed class DataManager : Behaviour
             if (string.IsNullOrEmpty(text)) return new List<QuenvoGameData>();
             try
             {
-                return Helpers.DeSerializeObject<List<QuenvoGameData>>(text) ?? new List<QuenvoGameData>();
+                // A cache written before the bounds held may be longer; empty entries are never games.
+                var cached = Helpers.DeSerializeObject<List<QuenvoGameData?>>(text) ?? new List<QuenvoGameData?>();
+                return cached.OfType<QuenvoGameData>().Take(CatalogueBounds.MaxGames).ToList();
             }
             catch (InvalidOperationException e)
             {
@@ -155,7 +158,12 @@ public sealed class DataManager : Behaviour
                 return new List<QuenvoGameData>();
             }
         }
-        set => SetString(StoredKeys.QuenvoGamesServerData, Helpers.SerializeObject(value ?? new List<QuenvoGameData>()), false);
+        set
+        {
+            var bounded = CatalogueBounds.Bound(value, out var cut);
+            if (cut != null) Log.Line($"The more-games list was bounded before caching: {cut}.");
+            SetString(StoredKeys.QuenvoGamesServerData, Helpers.SerializeObject(bounded), false);
+        }
     }
 
     protected override void Start()
@@ -195,7 +203,8 @@ public sealed class DataManager : Behaviour
                 Log.Line(failure);
                 yield break;
             }
-            if (pack!.List is { Count: > 0 } list)
+            // A null in the list is no game: skipped (and said) when the list is cached.
+            if (pack!.List is { } list && list.Any(g => g != null))
             {
                 ServerDataCache = list;
                 IsMoreGamesDataReady = true;

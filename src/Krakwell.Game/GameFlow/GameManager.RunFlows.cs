@@ -20,7 +20,11 @@ public sealed partial class GameManager
     public IEnumerator StartGameWithDelay(float seconds, bool isLevelPassed)
     {
         yield return new WaitForSeconds(seconds);
-        if (!isLevelPassed) isFirstTour = true;
+        if (!isLevelPassed)
+        {
+            isFirstTour = true;
+            BeginRunRecord();
+        }
         play = true;
         gamePlayTime = 0f;
         SpawnTank();
@@ -128,6 +132,8 @@ public sealed partial class GameManager
     /// <summary>Removes the run's tank, enemies and traffic, lays the starting grid anew and brings the camera home.</summary>
     private void ResetWorld()
     {
+        // One grid routine at a time: a reset while another one lays the grid (a replay over a game over) stops it.
+        StopGroundChange();
         if (activePlayerManager != null) Destroy(activePlayerManager.gameObject);
         activePlayerManager = null;
         enemyManager.ResetEnemies();
@@ -153,6 +159,13 @@ public sealed partial class GameManager
             if (go.tag != "car" || go.IsDestroyed || !cleared.Add(go)) continue;
             Destroy(go);
             if (traffic != null) traffic.currentActiveCarCount--;
+        }
+        // One tank at a time: flows that overlap (a second tap on Play or Continue before its screen has gone, an
+        // extra life paid as a replay starts) would otherwise leave the earlier tank driving and firing unseen.
+        if (activePlayerManager != null && !activePlayerManager.IsDestroyed)
+        {
+            Log.Line("A tank was already in play; it makes way for the new one.");
+            Destroy(activePlayerManager.gameObject);
         }
         var tank = Instantiate(template, Vector3.Zero, Quaternion.Identity);
         activePlayerManager = tank.GetComponent<PlayerManager>();

@@ -113,6 +113,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Start()
     {
         rateManager.TryOpeningRatePopup();
+        Application.For(scene!).Exiting += RecordOpenRun;
     }
 
     /// <summary>The level clock: runs only during a run, and only once the tank was moved with the stick or fired.</summary>

@@ -50,8 +50,27 @@ public sealed class AdmobManager : Behaviour
     public static IReadOnlyList<HouseAd> HouseAds()
         => PromotedGames.All.Where(g => g.Id != GameManager.GAME_IDENTIFIER).Select(g => new HouseAd(g.Name, g.Clip, g.StoreUrl)).ToList();
 
-    // The desktop has no social network's SDK: the app's activation is only written down.
-    private static void ActivateApp() => Log.Line("App activated");
+    // Made once for every initialisation the game asks for.
+    private static Action<ISocialSdk>? socialInitCallback;
+
+    /// <summary>The social SDK's app activation: at once when the SDK is initialised, else once it is.</summary>
+    private void ActivateApp()
+    {
+        var sdk = SocialSdk.For(scene!);
+        if (sdk.IsInitialized)
+        {
+            sdk.ActivateApp();
+            return;
+        }
+        socialInitCallback ??= SocialInitialized;
+        sdk.Init(socialInitCallback);
+    }
+
+    private static void SocialInitialized(ISocialSdk sdk)
+    {
+        if (sdk.IsInitialized) sdk.ActivateApp();
+        else Log.Line("The social SDK did not initialise");
+    }
 
     public void ShowBanner()
     {

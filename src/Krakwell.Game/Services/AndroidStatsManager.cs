@@ -141,7 +141,7 @@ public sealed class AndroidStatsManager : Behaviour, IGameServiceStats
     public void ReportScore(int score)
     {
         if (Stats.HighScore < score) Stats.HighScore = score;
-        if (IsConnected) service.SubmitScore(LEADERBOARD_ID, score);
+        if (IsConnected) service.SubmitScore(LEADERBOARD_ID, score, GameManager.Current?.runId);
     }
 
     public void ShowLeaderBoards() => service.ShowLeaderboards();

@@ -107,6 +107,7 @@ public sealed class GameOverCanvas : BaseCanvas
         Hide();
         game.canvasManager.HomeCanvas.Show();
         game.statsManager.RefreshLocalAchievements(score);
+        game.RunAchievementsCredited();
         game.admobManager.ShowInterstitialIfItIsTime();
         Click();
     }
@@ -119,6 +120,7 @@ public sealed class GameOverCanvas : BaseCanvas
         game.play = false;
         game.StartCoroutine(game.ReplayWithDelay(0.5f, false));
         game.statsManager.RefreshLocalAchievements(score);
+        game.RunAchievementsCredited();
         game.admobManager.ShowInterstitialIfItIsTime();
         Click();
     }

@@ -8,12 +8,13 @@ namespace Krakwell.Game.UI;
 /// When a gift is due the player taps the closed box open, its halves are blown apart, a gift picture shows,
 /// and the next tap collects its gems. Whether a gift is due is decided on network time taken when the screen
 /// opens, so turning the device clock forward does not hand out gifts; without network time the screen says
-/// gifts are not available.
+/// gifts are not available. The time is asked off the frame loop: while the answer is awaited (at most the name
+/// lookup's and the answer's time limits) the screen shows that it is asking, and a tap or the back key leaves it.
 /// </summary>
 public sealed class GiftCanvas : BaseCanvas
 {
     /// <summary>States of <see cref="stateFlag"/>.</summary>
-    public const int GiftDue = 0, Opening = 1, Revealed = 2, NotDue = 3, NoNetworkTime = 4;
+    public const int GiftDue = 0, Opening = 1, Revealed = 2, NotDue = 3, NoNetworkTime = 4, AskingTime = 5;
 
     /// <summary>Index of the first gift, always the biggest.</summary>
     public const int FirstGiftIndex = 11;
@@ -30,6 +31,12 @@ public sealed class GiftCanvas : BaseCanvas
 
     public Text openText = null!, continueText = null!, nextGiftTimeText = null!, notAvailableText = null!;
     public Image notAvailableImage = null!;
+
+    /// <summary>Shown while the network time is awaited.</summary>
+    public Text? askingText;
+
+    // The time query of the current opening; one left over from an earlier opening is let go.
+    [NotCopied] private Task<DateTime>? timeQuery;
     public Rigidbody giftTopRb = null!, giftDownRb = null!, giftsRb = null!;
     public UiParticleEffect konfetiParticle = null!, shineParticle = null!, giftCollectParticle = null!;
 
@@ -152,6 +159,7 @@ public sealed class GiftCanvas : BaseCanvas
         nextGiftTimeText = w.Find("NextGiftTimeText")!.GetComponent<Text>()!;
         notAvailableText = w.Find("NotAvailableText")!.GetComponent<Text>()!;
         notAvailableImage = w.Find("NotAvailable")!.GetComponent<Image>()!;
+        askingText = w.Find("AskingText")?.GetComponent<Text>();
         konfetiParticle = transform.Find("PFX_Fireworks")!.GetComponent<UiParticleEffect>()!;
     }
 
@@ -188,9 +196,24 @@ public sealed class GiftCanvas : BaseCanvas
         nextGiftTimeText.gameObject.SetActive(false);
         notAvailableText.gameObject.SetActive(false);
         notAvailableImage.gameObject.SetActive(false);
-
-        stateFlag = GetCurrentStateFlag();
         ClearGifts();
+
+        // The exchange blocks for up to the lookup's and the answer's limits: it runs on another thread and the
+        // screen says it is asking meanwhile.
+        stateFlag = AskingTime;
+        askingText?.gameObject.SetActive(true);
+        string host = ntpServerHost;
+        int port = ntpServerPort;
+        var device = DeviceUtcNow;
+        timeQuery = Task.Run(() => Helpers.GetNetworkTime(host, port, device));
+    }
+
+    /// <summary>The answer is in: the screen shows what it means.</summary>
+    private void TimeAnswered(DateTime networkTime)
+    {
+        timeQuery = null;
+        askingText?.gameObject.SetActive(false);
+        stateFlag = GetCurrentStateFlag(networkTime);
 
         switch (stateFlag)
         {
@@ -217,10 +240,10 @@ public sealed class GiftCanvas : BaseCanvas
         }
     }
 
-    /// <summary>Asks the network for the time (this blocks for the exchange) and compares it with the schedule.</summary>
-    private int GetCurrentStateFlag()
+    /// <summary>Takes the network's answer as the screen's clock and compares it with the schedule.</summary>
+    private int GetCurrentStateFlag(DateTime networkTime)
     {
-        now = Helpers.GetNetworkTime(ntpServerHost, ntpServerPort);
+        now = networkTime;
         if (now < EarliestValidTime) return NoNetworkTime;
         return now > lastGivenGiftDate + NextGiftInterval ? GiftDue : NotDue;
     }
@@ -243,6 +266,21 @@ public sealed class GiftCanvas : BaseCanvas
     protected override void Update()
     {
         showTime += Time.deltaTime;
+        if (stateFlag == AskingTime)
+        {
+            if (timeQuery is { IsCompleted: true } answered)
+            {
+                // The answer is the time it was given; this frame's taps came before it was shown.
+                TimeAnswered(answered.Result);
+                ShowCountdown();
+            }
+            else if (Tapped() || InputState.For(scene!).GetKeyDown(KeyCode.Escape))
+            {
+                // Waiting for the answer: a tap or the back key leaves, with nothing handed out.
+                Close();
+            }
+            return;
+        }
         if (Tapped())
         {
             switch (stateFlag)
@@ -260,7 +298,11 @@ public sealed class GiftCanvas : BaseCanvas
         }
 
         now = now.AddMilliseconds(Math.Round(Time.deltaTime * 1000.0, MidpointRounding.ToEven));
+        ShowCountdown();
+    }
 
+    private void ShowCountdown()
+    {
         if (nextGiftTimeText.gameObject.activeSelf)
             nextGiftTimeText.text = CountdownText(lastGivenGiftDate + NextGiftInterval - now);
     }
@@ -284,12 +326,14 @@ public sealed class GiftCanvas : BaseCanvas
         return input.GetMouseButtonDown(0) || FocusNavigator.For(scene!).Pressed(this, InputAction.Confirm);
     }
 
-    /// <summary>"Next Gift: " and the time left as hours, minutes and seconds (the fraction cut off); never below zero.</summary>
+    /// <summary>"Next Gift: " and the time left as hours, minutes and seconds (the fraction cut off), with the
+    /// days before them when a day or more is left ("1.02:03:04"); never below zero.</summary>
     public static string CountdownText(TimeSpan remaining)
     {
         if (remaining <= TimeSpan.Zero) remaining = TimeSpan.Zero;
         string c = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:c}", remaining);
-        return NextGiftPrefix + c[..Math.Min(8, c.Length)];
+        int seconds = c.IndexOf(':') + 6;
+        return NextGiftPrefix + c[..Math.Min(seconds, c.Length)];
     }
 
     private void OpenGift()
@@ -339,6 +383,13 @@ public sealed class GiftCanvas : BaseCanvas
     {
         if (showTime < 0.5f) return;
         showTime = -31f;
+        if (stateFlag == AskingTime)
+        {
+            // An answer that comes after the screen closed is not taken.
+            timeQuery = null;
+            askingText?.gameObject.SetActive(false);
+            stateFlag = NoNetworkTime;
+        }
         if (giftCollectParticle.isPlaying) giftCollectParticle.Stop();
         konfetiParticle.Stop();
         darkPanelFade.FadeOut(0.5f);

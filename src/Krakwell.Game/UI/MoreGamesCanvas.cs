@@ -13,6 +13,14 @@ public class MoreGamesCanvas : BaseCanvas
     /// <summary>Largest icon taken; a longer answer is a failed download and the entry keeps its template icon.</summary>
     public const long MaxIconBytes = 2 * 1024 * 1024;
 
+    /// <summary>Icons show at about 150 px: a larger picture is refused, and one above <see cref="IconFitSide"/> is shrunk.</summary>
+    public const int MaxIconSide = 1024;
+
+    public const int IconFitSide = 256;
+
+    /// <summary>Icons fetched at one time; the rest wait their turn.</summary>
+    public const int MaxIconFetches = 4;
+
     public const float ColumnOffset = 80f;
     public const float RowHeight = 175f;
     public const float ContentWidth = 392f;
@@ -34,6 +42,10 @@ public class MoreGamesCanvas : BaseCanvas
 
     [NotCopied] private bool closeRequested;
 
+    // Entries whose icon has arrived or failed, and the routine that fetches the others a few at a time.
+    [NotCopied] private readonly HashSet<QuenvoGame> iconsDone = new();
+    [NotCopied] private RoutineHandle? iconFetching;
+
     protected override void Start()
     {
         gamesList = new List<QuenvoGame>();
@@ -47,6 +59,24 @@ public class MoreGamesCanvas : BaseCanvas
         darkPanelFade.FadeIn(0.5f);
         base.Show();
         PrepareGamesList();
+        // Icons still missing when the screen last closed are fetched again.
+        StopCoroutine(iconFetching);
+        iconFetching = StartCoroutine(FetchIcons());
+    }
+
+    /// <summary>Fetches the icons not yet fetched, at most <see cref="MaxIconFetches"/> at once, in list order.</summary>
+    private IEnumerator FetchIcons()
+    {
+        var running = new List<RoutineHandle>();
+        foreach (var entry in gamesList.ToArray())
+        {
+            if (iconsDone.Contains(entry)) continue;
+            running.RemoveAll(h => h.IsDone);
+            if (running.Count >= MaxIconFetches)
+                yield return new WaitUntil(() => running.Exists(h => h.IsDone));
+            running.RemoveAll(h => h.IsDone);
+            running.Add(StartCoroutine(DownloadGameImage(entry)));
+        }
     }
 
     /// <summary>Builds the entries once a scene: a catalogue fetched later shows after the next start.</summary>
@@ -55,7 +85,7 @@ public class MoreGamesCanvas : BaseCanvas
         if (gamesList.Count > 0) return;
         var data = GameManager.Current?.dataManager;
         if (data == null) return;
-        foreach (var record in data.ServerDataCache)
+        foreach (var record in data.ServerDataCache.Take(CatalogueBounds.MaxGames))
         {
             if (record.ID == GameManager.GAME_IDENTIFIER || string.IsNullOrEmpty(record.MarketUrl)) continue;
             var item = Instantiate(gameItemPrefab, contentPanel.transform);
@@ -66,7 +96,6 @@ public class MoreGamesCanvas : BaseCanvas
             rt.anchoredPosition = new Vector2(record.Index % 2 == 0 ? -ColumnOffset : ColumnOffset, record.Index / 2 * -RowHeight);
             item.transform.localScale = Vector3.One;
             game.NameText.text = record.Name;
-            StartCoroutine(DownloadGameImage(game));
             item.GetComponent<Button>()!.onClick.AddListener(() => Game_Click(game));
             gamesList.Add(game);
         }
@@ -87,6 +116,7 @@ public class MoreGamesCanvas : BaseCanvas
         yield return request.Wait();
         if (request.error != null)
         {
+            iconsDone.Add(entry);
             Log.Line(request.error);
             request.Dispose();
             yield break;
@@ -94,9 +124,10 @@ public class MoreGamesCanvas : BaseCanvas
         var body = request.bytes;
         request.Dispose();
         var name = entry.Data.Name + " icon";
-        var decoding = Task.Run(() => (texture: ImageDecoder.Decode(body, name, out var error), error));
+        var decoding = Task.Run(() => (texture: ImageDecoder.Decode(body, name, MaxIconSide, IconFitSide, out var error), error));
         yield return new WaitUntil(() => decoding.IsCompleted);
         var (texture, error) = decoding.Result;
+        iconsDone.Add(entry);
         if (texture == null)
         {
             Log.Line(error ?? $"{name} could not be decoded");

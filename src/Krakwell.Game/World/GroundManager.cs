@@ -112,8 +112,12 @@ public sealed class GroundManager : Behaviour
             yield break;
         }
         // The city is built by the generator's own routine, so a reset can stop it apart from the grid routine.
+        var table = GroundDic;
         yield return cityGenerator.StartCoroutine(cityGenerator.GenerateCity(ground));
-        GroundDic.Add(ground.Key, ground);
+        // Meanwhile a reset may have laid a new table (a replay over a game over), or another grid routine taken
+        // the cell: the block then belongs to whoever has it now, and this routine leaves it alone.
+        if (table != GroundDic || !GroundDic.TryAdd(ground.Key, ground))
+            Log.Line($"Ground {ground.Key} was filled for a grid that has changed since; left to the grid of now.");
     }
 
     private void OrganizeGrounds()

@@ -4,14 +4,18 @@ using System.Net.Http.Headers;
 namespace Krakwell.Platform.Net;
 
 /// <summary>
-/// The game's HTTP client: GET only, http and https only, every request with a time limit and a cap on the
-/// body, a non-success status counted as a failure. All requests share one <see cref="HttpClient"/>, so
+/// The game's HTTP client: GET only, http and https only (a redirect too: each one is checked before it is
+/// followed, at most <see cref="MaxRedirects"/>), every request with a time limit and a cap on the body, a
+/// non-success status counted as a failure, and every failure one line of text, never an exception. All requests share one <see cref="HttpClient"/>, so
 /// connections are reused and no socket is left behind per request. The scene's service is used when one is
 /// set (<see cref="For"/>); tests set their own with a short time limit.
 /// </summary>
 public sealed class HttpService
 {
     private static readonly HttpClient Client = CreateClient();
+
+    /// <summary>Redirects followed for one request.</summary>
+    public const int MaxRedirects = 5;
 
     /// <summary>The limits a game uses unless a scene sets others.</summary>
     public static HttpService Default { get; } = new();
@@ -37,12 +41,30 @@ public sealed class HttpService
         return new HttpRequest(uri.ToString(), fetch, cancel);
     }
 
+    private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
     private async Task<HttpResult> Fetch(Uri uri, long maxBytes, CancellationToken token)
     {
         int status = 0;
+        var asked = uri;
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            for (int redirects = 0; IsRedirect(response.StatusCode); redirects++)
+            {
+                var location = response.Headers.Location;
+                status = (int)response.StatusCode;
+                response.Dispose();
+                if (location == null) return new HttpResult(status, [], $"{asked} redirected without saying where");
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!IsWeb(next))
+                    return new HttpResult(status, [], $"{asked} redirected to \"{Printable(next.OriginalString)}\", not an http or https address");
+                if (redirects >= MaxRedirects)
+                    return new HttpResult(status, [], $"{asked} redirected more than {MaxRedirects} times");
+                uri = next;
+                response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }
+            using var answered = response;
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new HttpResult(status, [], $"{uri} answered HTTP {status} {response.ReasonPhrase}");
@@ -72,6 +94,21 @@ public sealed class HttpService
         {
             return new HttpResult(status, [], $"{uri} broke off: {e.Message}");
         }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or UriFormatException)
+        {
+            // What the client says of an answer it cannot follow: one line, like any other failure.
+            return new HttpResult(status, [], $"{uri} could not be fetched: {e.Message}");
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect or HttpStatusCode.MultipleChoices;
+
+    /// <summary>An address from a server as a log may show it: control characters dropped, and not too long.</summary>
+    private static string Printable(string text)
+    {
+        var clean = new string(text.Where(c => !char.IsControl(c)).Take(200).ToArray());
+        return text.Length > 200 ? clean + "..." : clean;
     }
 
     private static string TooLarge(Uri uri, long maxBytes) => $"{uri} sent more than {maxBytes} bytes, the most this request takes";
@@ -80,8 +117,8 @@ public sealed class HttpService
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by hand, each one checked first.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
             ConnectTimeout = TimeSpan.FromSeconds(10),
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),

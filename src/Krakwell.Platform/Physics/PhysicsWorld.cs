@@ -146,10 +146,15 @@ public sealed partial class PhysicsWorld : IDisposable
             var rot = body.Orientation.ToN();
             var origin = body.Position.ToN() - Vector3.Transform(rb.comLocal, rot);
             var t = rb.transform;
+            // Under a parent scaled to nothing (a screen moving out) no local place gives this pose: the transform
+            // keeps its last one rather than take one that is not a number.
+            if (t.parent != null && Flattened(t.parent.lossyScale)) continue;
             t.SetPositionAndRotation(origin, rot);
             MarkSynced(rb);
         }
     }
+
+    private static bool Flattened(Vector3 scale) => MathF.Abs(scale.X) < 1e-12f || MathF.Abs(scale.Y) < 1e-12f || MathF.Abs(scale.Z) < 1e-12f;
 
     private static void MarkSynced(Rigidbody rb)
     {

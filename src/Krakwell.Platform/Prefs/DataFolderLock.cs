@@ -13,13 +13,17 @@ public sealed class DataFolderLock : IDisposable
 
     readonly FileStream stream;
 
-    DataFolderLock(FileStream stream, string path)
+    DataFolderLock(FileStream stream, string path, string? note)
     {
         this.stream = stream;
         FilePath = path;
+        Note = note;
     }
 
     public string FilePath { get; }
+
+    /// <summary>What was done to take the lock, for the log: something odd at the lock's name that was moved aside.</summary>
+    public string? Note { get; }
 
     /// <summary>Takes the lock on <paramref name="folder"/>. Null with <paramref name="heldByAnother"/> true when
     /// another process holds it; null with false (and <paramref name="problem"/> saying why) when the folder
@@ -38,6 +42,26 @@ public sealed class DataFolderLock : IDisposable
             problem = e.Message;
             return null;
         }
+        // Only a regular file can hold the lock: a FIFO, a folder or a link to nothing at the name is moved aside
+        // (and said), so the game keeps its one-game-per-folder protection.
+        string? note = null;
+        if (OddThingAt(path) is string odd)
+        {
+            var aside = path + ".damaged";
+            for (int n = 1; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++)
+                aside = $"{path}.{n}.damaged";
+            try
+            {
+                if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+                else File.Move(path, aside);
+                note = $"The lock file {path} was {odd}; moved it to {aside} and made a new one.";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"{path} is {odd} and could not be moved aside ({e.Message})";
+                return null;
+            }
+        }
         try
         {
             // On Linux .NET takes flock(LOCK_EX | LOCK_NB) for FileShare.None, and fails at once if it is held.
@@ -49,11 +73,11 @@ public sealed class DataFolderLock : IDisposable
                 var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
                 stream.Write(pid, 0, pid.Length);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or NotSupportedException)
             {
                 // The pid is only a courtesy for whoever looks at the file.
             }
-            return new DataFolderLock(stream, path);
+            return new DataFolderLock(stream, path, note);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -67,6 +91,22 @@ public sealed class DataFolderLock : IDisposable
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>What sits at <paramref name="path"/> when it is neither nothing nor a regular file (links followed).</summary>
+    static string? OddThingAt(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            FileSystemInfo? target;
+            try { target = info.ResolveLinkTarget(returnFinalTarget: true); }
+            catch (IOException) { target = null; }
+            if (target == null || !target.Exists) return "a link to nothing";
+        }
+        if (Directory.Exists(path)) return info.LinkTarget != null ? "a link to a folder" : "a folder";
+        if (!info.Exists) return null;
+        return FileType.IsRegularFile(path, out _) == false ? "not a regular file" : null;
     }
 
     /// <summary>Lets go of the lock. Never throws.</summary>

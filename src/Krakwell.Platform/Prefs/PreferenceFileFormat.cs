@@ -52,8 +52,12 @@ internal static class PreferenceFileFormat
         return sb.ToString();
     }
 
-    /// <summary>Parses the whole file; returns null when it is good, else what is wrong with it.</summary>
-    public static string? Parse(string text, Dictionary<string, PreferenceEntry> into)
+    /// <summary>Parses the whole file into <paramref name="into"/>. Returns null when the file can be read,
+    /// else why nothing in it can be trusted (not ours, another version, cut short). A file that is whole but
+    /// was edited by hand is read entry by entry: <paramref name="skipped"/> then says what was passed over
+    /// (lines that do not parse, a key given twice, where the later line wins, an end line that no longer
+    /// counts the entries), and it is empty for a file exactly as we wrote it.</summary>
+    public static string? Parse(string text, Dictionary<string, PreferenceEntry> into, List<string> skipped)
     {
         // What an editor may add on saving; the writer itself never puts a raw carriage return in a line.
         if (text.StartsWith('\uFEFF'))
@@ -83,48 +87,75 @@ internal static class PreferenceFileFormat
         if (!last.StartsWith("end ", StringComparison.Ordinal)
             || !int.TryParse(last.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out var declared))
             return "the file is cut short (no end line)";
-        if (declared != count - 2)
-            return $"the end line counts {declared} entries but the file holds {count - 2}";
 
+        // The file is whole (our header, a final end line): what follows is an editor's doing, not a torn write.
         for (var i = 1; i < count - 1; i++)
         {
-            var line = lines[i];
-            if (line.Length < 3 || line[1] != ' ')
-                return $"line {i + 1} is garbled";
-            var eq = FindUnescapedEquals(line, 2);
-            if (eq < 0)
-                return $"line {i + 1} has no '='";
-            var key = Unescape(line.AsSpan(2, eq - 2));
-            if (key == null)
-                return $"line {i + 1} has a bad escape in its key";
-            var raw = line.AsSpan(eq + 1);
-            PreferenceEntry entry;
-            switch (line[0])
+            var problem = ParseLine(lines[i], i + 1, out var key, out var entry);
+            if (problem != null)
             {
-                case 'i':
-                    if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var iv))
-                        return $"line {i + 1} holds a bad integer";
-                    entry = PreferenceEntry.Of(iv);
-                    break;
-                case 'f':
-                    if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
-                        return $"line {i + 1} holds a bad number";
-                    entry = PreferenceEntry.Of(fv);
-                    break;
-                case 's':
-                    var sv = Unescape(raw);
-                    if (sv == null)
-                        return $"line {i + 1} has a bad escape in its text";
-                    entry = PreferenceEntry.Of(sv);
-                    break;
-                default:
-                    return $"line {i + 1} has an unknown kind '{line[0]}'";
+                skipped.Add(problem);
+                continue;
             }
-            if (!into.TryAdd(key, entry))
-                return $"key \"{key}\" appears twice";
+            if (into.ContainsKey(key!))
+                skipped.Add($"key \"{key}\" appears twice (line {i + 1} kept)");
+            into[key!] = entry;
         }
+        if (declared != count - 2)
+            skipped.Add($"the end line counts {declared} entries but the file holds {count - 2}");
         return null;
     }
+
+    static string? ParseLine(string line, int number, out string? key, out PreferenceEntry entry)
+    {
+        key = null;
+        entry = default;
+        if (line.Length < 3 || line[1] != ' ')
+            return $"line {number} is garbled";
+        var eq = FindUnescapedEquals(line, 2);
+        if (eq < 0)
+            return $"line {number} has no '='";
+        key = Unescape(line.AsSpan(2, eq - 2));
+        if (key == null)
+            return $"line {number} has a bad escape in its key";
+        var raw = line.AsSpan(eq + 1);
+        switch (line[0])
+        {
+            case 'i':
+                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var iv))
+                    return $"line {number} holds a bad integer";
+                entry = PreferenceEntry.Of(iv);
+                return null;
+            case 'f':
+                if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
+                    return $"line {number} holds a bad number";
+                entry = PreferenceEntry.Of(fv);
+                return null;
+            case 's':
+                var sv = Unescape(raw);
+                if (sv == null)
+                    return $"line {number} has a bad escape in its text";
+                entry = PreferenceEntry.Of(sv);
+                return null;
+            default:
+                return $"line {number} has an unknown kind '{line[0]}'";
+        }
+    }
+
+    /// <summary>The UTF-8 length of the line <see cref="Serialize"/> writes for one entry, its newline included.</summary>
+    public static int LineBytes(string key, PreferenceEntry e)
+    {
+        var value = e.Kind switch
+        {
+            PreferenceKind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+            PreferenceKind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
+            _ => Escape(e.Text!),
+        };
+        return 3 + Encoding.UTF8.GetByteCount(Escape(key)) + Encoding.UTF8.GetByteCount(value) + 1;
+    }
+
+    /// <summary>The bytes of the header and end lines around <paramref name="count"/> entries.</summary>
+    public static int FrameBytes(int count) => Header.Length + 3 + 5 + count.ToString(CultureInfo.InvariantCulture).Length;
 
     static int FindUnescapedEquals(string line, int start)
     {

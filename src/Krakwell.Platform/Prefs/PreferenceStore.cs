@@ -7,13 +7,16 @@ namespace Krakwell.Platform.Prefs;
 /// (the host calls it every so often, on focus loss and on exit; the game at its save points); then the whole
 /// store goes to one text file (<see cref="PreferenceFileFormat"/>), written beside the old one and renamed over
 /// it so a crash never leaves half a file behind. A file we cannot read is moved aside with a ".damaged" suffix
-/// and the store starts empty. Opening a store never throws: whatever is wrong is said in the log.
+/// and the store starts empty; a whole file that was edited by hand is read entry by entry instead, with a copy
+/// of it as it was kept beside it (".edited"). The store never takes a value that would make the file larger than
+/// it would read back (<see cref="MaxFileBytes"/>). Opening a store never throws: whatever is wrong is said in the log.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.txt";
     public const string LogFileName = "krakwell.log";
     public const string DamagedSuffix = ".damaged";
+    public const string EditedSuffix = ".edited";
     public const string TempSuffix = ".tmp";
 
     /// <summary>A preferences file holds a few kilobytes; anything past this is not ours and is not read.</summary>
@@ -23,8 +26,12 @@ public sealed class PreferenceStore
 
     readonly object gate = new();
     readonly Dictionary<string, PreferenceEntry> entries = new(StringComparer.Ordinal);
+    // Each entry's line in the file, in bytes, and their sum: what the file would hold, known without writing it.
+    readonly Dictionary<string, int> lineBytes = new(StringComparer.Ordinal);
+    long entryBytes;
     bool dirty;
-    bool readFailed;
+    // Set when the file on disk must be copied aside (with this suffix) before a save replaces it.
+    string? copyBeforeSave;
 
     /// <summary>Opens the store kept in <paramref name="folder"/> (default: <see cref="DefaultFolder"/>).
     /// Nothing is created on disk until the first <see cref="Save"/>.</summary>
@@ -56,8 +63,10 @@ public sealed class PreferenceStore
         catch (Exception ex)
         {
             // Whatever went wrong, the game starts with empty preferences and the file stays where it is.
-            readFailed = true;
+            copyBeforeSave = DamagedSuffix;
             entries.Clear();
+            lineBytes.Clear();
+            entryBytes = 0;
             Log.Line($"Could not read preferences from {FilePath}: {ex.Message}. Starting with empty preferences.");
         }
     }
@@ -80,7 +89,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>True when the file existed but could not be read at all (it was left in place).</summary>
-    public bool ReadFailed => readFailed;
+    public bool ReadFailed => copyBeforeSave == DamagedSuffix;
 
     /// <summary>Where the game keeps its saves and log, as each system keeps a program's data (<see cref="SystemFolders.Data()"/>):
     /// $XDG_DATA_HOME/krakwell (else ~/.local/share/krakwell) on Linux, %APPDATA%\Krakwell on Windows,
@@ -126,14 +135,22 @@ public sealed class PreferenceStore
         lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.Text! : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Put(key, PreferenceEntry.Of(value));
+    /// <summary>Stores <paramref name="value"/>; false (and a log line, the old value kept) when the file
+    /// would then grow past <see cref="MaxFileBytes"/>, which the next start would refuse to read.</summary>
+    public bool SetInt(string key, int value) => Put(key, PreferenceEntry.Of(value));
 
-    public void SetFloat(string key, float value) => Put(key, PreferenceEntry.Of(value));
+    public bool SetFloat(string key, float value) => Put(key, PreferenceEntry.Of(value));
 
-    public void SetString(string key, string value)
+    public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, PreferenceEntry.Of(value));
+        return Put(key, PreferenceEntry.Of(value));
+    }
+
+    /// <summary>How many bytes the file holds once the pending writes are saved.</summary>
+    public long FileBytes
+    {
+        get { lock (gate) return entryBytes + PreferenceFileFormat.FrameBytes(entries.Count); }
     }
 
     public void DeleteKey(string key)
@@ -142,7 +159,11 @@ public sealed class PreferenceStore
         lock (gate)
         {
             if (entries.Remove(key))
+            {
+                entryBytes -= lineBytes[key];
+                lineBytes.Remove(key);
                 dirty = true;
+            }
         }
     }
 
@@ -153,6 +174,8 @@ public sealed class PreferenceStore
             if (entries.Count > 0)
                 dirty = true;
             entries.Clear();
+            lineBytes.Clear();
+            entryBytes = 0;
         }
     }
 
@@ -170,19 +193,27 @@ public sealed class PreferenceStore
             text = PreferenceFileFormat.Serialize(entries);
         }
 
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // Put keeps this from happening; should it ever, the old file is worth more than one the next start refuses.
+            Log.Line($"Not saving preferences to {FilePath}: they would take {bytes.Length} bytes, more than the {MaxFileBytes} the game reads back.");
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
-            if (readFailed && File.Exists(FilePath))
+            if (copyBeforeSave != null && File.Exists(FilePath))
             {
-                // The old file was never read and never set aside: keep a copy before replacing it.
-                File.Copy(FilePath, FreeDamagedName());
-                readFailed = false;
+                // The old file was never (or not wholly) read and never set aside: keep a copy before replacing it.
+                File.Copy(FilePath, FreeName(copyBeforeSave));
             }
+            copyBeforeSave = null;
 #if KRAKWELL_TEST_SEAMS
-            SafeFile.Replace(FilePath, new UTF8Encoding(false).GetBytes(text), BeforeReplaceForTests);
+            SafeFile.Replace(FilePath, bytes, BeforeReplaceForTests);
 #else
-            SafeFile.Replace(FilePath, new UTF8Encoding(false).GetBytes(text));
+            SafeFile.Replace(FilePath, bytes);
 #endif
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -205,15 +236,34 @@ public sealed class PreferenceStore
     internal Action? BeforeReplaceForTests { get; set; }
 #endif
 
-    void Put(string key, PreferenceEntry entry)
+    bool Put(string key, PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        var size = PreferenceFileFormat.LineBytes(key, entry);
         lock (gate)
         {
-            entries[key] = entry;
+            var old = lineBytes.GetValueOrDefault(key);
+            var count = entries.Count + (entries.ContainsKey(key) ? 0 : 1);
+            var total = entryBytes - old + size + PreferenceFileFormat.FrameBytes(count);
+            if (total > MaxFileBytes)
+            {
+                Log.Line($"Not storing \"{Shorten(key)}\" ({size} bytes): the preferences file would grow to {total} bytes, more than the {MaxFileBytes} the game reads back; the value before is kept.");
+                return false;
+            }
+            Remember(key, entry, size);
             dirty = true;
         }
+        return true;
     }
+
+    void Remember(string key, PreferenceEntry entry, int size)
+    {
+        entryBytes += size - lineBytes.GetValueOrDefault(key);
+        lineBytes[key] = size;
+        entries[key] = entry;
+    }
+
+    static string Shorten(string key) => key.Length <= 80 ? key : key[..80] + "...";
 
     void Load()
     {
@@ -239,19 +289,43 @@ public sealed class PreferenceStore
             // Unreadable right now (locked, permissions): keep the file where it is, start empty, and
             // do not let a later Save overwrite it.
             Log.Line($"Could not read preferences from {FilePath}: {ex.Message}. Starting with empty preferences.");
-            readFailed = true;
+            copyBeforeSave = DamagedSuffix;
             return;
         }
 
         var parsed = new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
-        var problem = PreferenceFileFormat.Parse(text, parsed);
+        var skipped = new List<string>();
+        var problem = PreferenceFileFormat.Parse(text, parsed, skipped);
+        if (problem == null && parsed.Count == 0 && skipped.Count > 0 && !skipped.TrueForAll(s => s.StartsWith("the end line", StringComparison.Ordinal)))
+            problem = skipped[0] + (skipped.Count > 1 ? $" and {skipped.Count - 1} more like it" : "") + ", and nothing else in it reads";
         if (problem != null)
         {
             SetAside(problem);
             return;
         }
         foreach (var (k, v) in parsed)
-            entries[k] = v;
+            Remember(k, v, PreferenceFileFormat.LineBytes(k, v));
+        if (skipped.Count > 0)
+            KeepEditedCopy(parsed.Count, skipped);
+    }
+
+    /// <summary>A file edited by hand: what it holds is read, and the file as it was is copied aside before the
+    /// next save replaces it, so a line the game could not read is not lost either.</summary>
+    void KeepEditedCopy(int read, List<string> skipped)
+    {
+        var what = string.Join("; ", skipped.Take(3)) + (skipped.Count > 3 ? $"; and {skipped.Count - 3} more" : "");
+        try
+        {
+            var copy = FreeName(EditedSuffix);
+            File.Copy(FilePath, copy);
+            Log.Line($"Preferences file {FilePath} was edited ({what}); read the {read} entries that parse and kept the file as it was in {copy}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the next save must not replace the file: Save copies it first, or fails.
+            copyBeforeSave = EditedSuffix;
+            Log.Line($"Preferences file {FilePath} was edited ({what}); read the {read} entries that parse, and could not keep a copy of it yet ({ex.Message}).");
+        }
     }
 
     void SetAside(string reason)
@@ -267,16 +341,18 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            readFailed = true;
+            copyBeforeSave = DamagedSuffix;
             Log.Line($"Preferences file {FilePath} could not be read ({reason}) and could not be moved aside ({ex.Message}); started with empty preferences.");
         }
     }
 
-    string FreeDamagedName()
+    string FreeDamagedName() => FreeName(DamagedSuffix);
+
+    string FreeName(string suffix)
     {
-        var target = FilePath + DamagedSuffix;
+        var target = FilePath + suffix;
         for (var n = 1; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget != null; n++)
-            target = $"{FilePath}.{n}{DamagedSuffix}";
+            target = $"{FilePath}.{n}{suffix}";
         return target;
     }
 }

@@ -39,7 +39,9 @@ public interface IGameService
     /// <summary>The player's best scores in the leaderboard, best first.</summary>
     IReadOnlyList<LeaderboardScore> Scores(string leaderboardId);
 
-    void SubmitScore(string leaderboardId, long score);
+    /// <summary>Submits a score. <paramref name="run"/> names the run it belongs to: a run's later submission
+    /// (a second game over after an extra life) stands in for its earlier one, so a run is one entry at its best.</summary>
+    void SubmitScore(string leaderboardId, long score, string? run = null);
 
     void ShowLeaderboards();
 

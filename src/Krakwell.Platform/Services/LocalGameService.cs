@@ -101,15 +101,25 @@ public sealed class LocalGameService : IGameService
         return ParseScores(store.GetString(ScoresPrefix + leaderboardId, ""));
     }
 
-    public void SubmitScore(string leaderboardId, long score)
+    public void SubmitScore(string leaderboardId, long score, string? run = null)
     {
         if (!IsConnected || !leaderboards.Contains(leaderboardId)) return;
         var scores = Scores(leaderboardId).ToList();
-        scores.Add(new LeaderboardScore(score, now()));
+        // A run already listed keeps one entry: the better of the two scores.
+        run = IsRunName(run) ? run : null;
+        var same = run == null ? null : scores.Find(s => s.Run == run);
+        if (same != null && same.Score >= score) return;
+        if (same != null) scores.Remove(same);
+        scores.Add(new LeaderboardScore(score, now(), run));
         var kept = scores.OrderByDescending(s => s.Score).ThenBy(s => s.DateUtc).Take(KeptScores);
-        store!.SetString(ScoresPrefix + leaderboardId, string.Join("\n", kept.Select(s => $"{s.Score.ToString(CultureInfo.InvariantCulture)} {s.DateUtc.ToString("o", CultureInfo.InvariantCulture)}")));
+        store!.SetString(ScoresPrefix + leaderboardId, string.Join("\n", kept.Select(s =>
+            $"{s.Score.ToString(CultureInfo.InvariantCulture)} {s.DateUtc.ToString("o", CultureInfo.InvariantCulture)}" + (s.Run == null ? "" : " " + s.Run))));
         store.Save();
     }
+
+    /// <summary>A run's name goes in the file as one word: letters, digits and a few marks, not too long.</summary>
+    private static bool IsRunName(string? run)
+        => !string.IsNullOrEmpty(run) && run.Length <= 64 && run.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
 
     public void ShowLeaderboards() => ScreenRequested?.Invoke(GameServiceScreen.Leaderboards);
 
@@ -137,17 +147,18 @@ public sealed class LocalGameService : IGameService
         return s;
     }
 
-    /// <summary>"score date" lines; a line that is not one is skipped with a log line.</summary>
+    /// <summary>"score date" or "score date run" lines; a line that is not one is skipped with a log line.</summary>
     private static List<LeaderboardScore> ParseScores(string text)
     {
         var list = new List<LeaderboardScore>();
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = line.Split(' ');
-            if (parts.Length == 2
+            if (parts.Length is 2 or 3
                 && long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var score)
-                && DateTime.TryParse(parts[1], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
-                list.Add(new LeaderboardScore(score, DateTime.SpecifyKind(date, DateTimeKind.Utc)));
+                && DateTime.TryParse(parts[1], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
+                && (parts.Length == 2 || IsRunName(parts[2])))
+                list.Add(new LeaderboardScore(score, DateTime.SpecifyKind(date, DateTimeKind.Utc), parts.Length == 3 ? parts[2] : null));
             else
                 Log.Line($"Game service: skipped a leaderboard line that is not a score and a date: {CheckedAddressOpener.Printable(line)}");
         }

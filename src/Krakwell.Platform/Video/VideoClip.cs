@@ -112,25 +112,35 @@ public sealed class VideoClip
         }
     }
 
+    /// <summary>A clip file larger than this is not a clip (ours are tens of kilobytes) and is not read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     /// <summary>Reads and decodes a clip file; null with the reason when it is missing or damaged.</summary>
     public static VideoClip? Load(string path, out string? error)
     {
-        byte[] data;
+        var data = ReadFile(path, out error);
+        return data == null ? null : Decode(data, Path.GetFileName(path), out error);
+    }
+
+    /// <summary>
+    /// The bytes of a clip file, or null with the reason. Only a regular file of a sane size is read, as the
+    /// preferences are: a link to a device would be read without end, and a FIFO would block its reader for good.
+    /// </summary>
+    public static byte[]? ReadFile(string path, out string? error)
+    {
+        var name = Path.GetFileName(path);
         try
         {
-            var size = new FileInfo(path).Length;
-            if (size > MaxDecodedBytes)
-            {
-                error = $"{Path.GetFileName(path)} is {size} bytes, too large for a clip";
-                return null;
-            }
-            data = File.ReadAllBytes(path);
+            var data = SafeFile.ReadRegular(path, MaxFileBytes, out var problem);
+            error = data != null ? null
+                : problem != null ? $"Clip {name} is not read: {problem}"
+                : $"Clip {name} could not be read: there is no such file";
+            return data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"Clip {Path.GetFileName(path)} could not be read: {e.Message}";
+            error = $"Clip {name} could not be read: {e.Message}";
             return null;
         }
-        return Decode(data, Path.GetFileName(path), out error);
     }
 }

@@ -121,6 +121,32 @@ public sealed class StartUpChecksTests : IDisposable
         Assert.NotNull(FontFileCheck.Problem(bad));
     }
 
+    [Theory]
+    [InlineData("glyf")]
+    [InlineData("hhea")]
+    [InlineData("cmap")]
+    public async Task A_font_damaged_inside_a_table_behind_a_sound_directory_is_caught_by_drawing_glyphs(string table)
+    {
+        var path = FontLoader.FindFontFile(bold: false)!;
+        var good = File.ReadAllBytes(path);
+        Assert.Equal("", FontLoader.RasterProblem(good) ?? "");
+
+        // The directory stays as it was; the table's bytes (past the header checks) become noise.
+        var bad = (byte[])good.Clone();
+        int tables = (good[4] << 8) | good[5];
+        int entry = Enumerable.Range(0, tables).First(i => System.Text.Encoding.ASCII.GetString(good, 12 + 16 * i, 4) == table);
+        int offset = (int)Peek(good, 12 + 16 * entry + 8), length = (int)Peek(good, 12 + 16 * entry + 12);
+        var noise = RandomBytes(length);
+        int keep = table switch { "hhea" => 4, "cmap" => 4 + 8 * ((good[offset + 2] << 8) | good[offset + 3]), _ => 0 };
+        Array.Copy(noise, keep, bad, offset + keep, length - keep);
+        // The glyph-width count stays sound, so the file check passes and only drawing shows the damage.
+        if (table == "hhea") Array.Copy(good, offset + 34, bad, offset + 34, 2);
+        Assert.Null(FontFileCheck.Problem(bad));
+
+        var problem = await Task.Run(() => FontLoader.RasterProblem(bad)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.NotNull(problem);
+    }
+
     static byte[] RandomBytes(int n)
     {
         var b = new byte[n];

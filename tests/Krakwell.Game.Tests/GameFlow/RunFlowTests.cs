@@ -119,6 +119,93 @@ public sealed class RunFlowTests
         Assert.True(g.canvasManager.InGameCanvas.gameObject.activeSelf);
     }
 
+    public enum Twice { Play, Continue, ReplayAndExtraLife }
+
+    [Theory]
+    [InlineData(Twice.Play)]
+    [InlineData(Twice.Continue)]
+    [InlineData(Twice.ReplayAndExtraLife)]
+    public void Flows_started_twice_leave_one_tank_in_play(Twice what)
+    {
+        using var w = new GameWorld(s => s.SetInt(StoredKeys.CurrentLevel, 3));
+        Settle(w);
+        var g = w.Game;
+        var screens = g.canvasManager;
+        w.Host.RunFrame();
+        switch (what)
+        {
+            case Twice.Play:
+                screens.HomeCanvas.PlayButton_Click();
+                w.Host.RunFor(0.2f);
+                screens.HomeCanvas.PlayButton_Click();
+                break;
+            case Twice.Continue:
+                w.WaitForTank();
+                g.activePlayerManager!.isFired = true;
+                g.currentLevelEndTime = g.currentLevelTimePassed + 0.1f;
+                Assert.True(w.Host.RunUntil(() => screens.LevelCompletedCanvas.gameObject.activeSelf, 120));
+                w.Host.RunFor(0.6f);
+                screens.LevelCompletedCanvas.ContinueButton_Click();
+                w.Host.RunFor(0.2f);
+                screens.LevelCompletedCanvas.ContinueButton_Click();
+                break;
+            default:
+                w.WaitForTank();
+                Crash(w);
+                w.Host.RunFor(2.5f);
+                screens.GameOverCanvas.ReplayButton_Click();
+                w.Host.RunFor(0.2f);
+                g.Revive();
+                break;
+        }
+        Assert.True(w.Host.RunUntil(() => g.play && !g.groundManager.groundChangeInProgress, 40_000));
+        w.Host.RunFor(3f);
+        Assert.Single(w.Scene.FindObjectsOfType<PlayerManager>(includeInactive: true));
+    }
+
+    public static TheoryData<float, float> Overlaps()
+    {
+        var d = new TheoryData<float, float>();
+        // Replay this long after the crash (the screen opens at 2 s), the extra life that long after it (before it when negative).
+        foreach (var r in new[] { 0.2f, 1.0f, 2.6f })
+            foreach (var v in new[] { -0.5f, 0f, 0.6f })
+                d.Add(r, v);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void A_replay_over_a_game_over_and_a_revive_lays_one_grid_without_a_failure(float replayAfter, float reviveAfter)
+    {
+        using var w = new GameWorld();
+        Settle(w);
+        var g = w.Game;
+        w.WaitForTank();
+        using var log = Log.Capture();
+        Crash(w);
+        // Flows a player cannot start at once but a slow frame or a late reward can: they overlap here.
+        if (reviveAfter < 0)
+        {
+            w.Host.RunFor(replayAfter + reviveAfter);
+            g.Revive();
+            w.Host.RunFor(-reviveAfter);
+            g.Replay(false);
+        }
+        else
+        {
+            w.Host.RunFor(replayAfter);
+            g.Replay(false);
+            w.Host.RunFor(reviveAfter);
+            g.Revive();
+        }
+        Assert.True(w.Host.RunUntil(() => g.play && !g.groundManager.groundChangeInProgress, 40_000), "the run did not come back on a laid grid");
+
+        Assert.Equal(0, w.Scene.Failures.Total);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(9, g.groundManager.GroundDic.Count);
+        Assert.Equal(9, g.groundManager.GroundDic.Values.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(true, 20f)]
     [InlineData(false, 60f)]

@@ -5,8 +5,9 @@ using System.Net.Sockets;
 namespace Krakwell.Game.Tests.Net;
 
 /// <summary>
-/// A tiny NTP server on 127.0.0.1 for tests: it answers every 48-byte client request with a reply whose
-/// transmit timestamp comes from <see cref="Time"/>, or answers short, or stays silent, as told.
+/// A tiny NTP server on 127.0.0.1 for tests: it answers every 48-byte client request with a stratum-2 server's
+/// reply that echoes the request's transmit time as its originate time and whose transmit timestamp comes from
+/// <see cref="Time"/>, or answers short, or stays silent, as told; <see cref="Forge"/> may change the reply.
 /// </summary>
 public sealed class LoopbackNtpServer : IDisposable
 {
@@ -36,7 +37,10 @@ public sealed class LoopbackNtpServer : IDisposable
     /// <summary>The time the server tells when <see cref="Timestamp"/> is not set.</summary>
     public Func<DateTime> Time { get; set; } = () => DateTime.UtcNow;
 
-    /// <summary>Requests that had the client's 48-byte form with the first byte 0x1B.</summary>
+    /// <summary>Changes each reply before it is sent (a hostile or broken server).</summary>
+    public Action<byte[]>? Forge { get; set; }
+
+    /// <summary>Requests that had the client's 48-byte form: the first byte 0x1B, zeros up to the transmit time.</summary>
     public int WellFormedRequests => Volatile.Read(ref requests);
 
     private async Task Serve()
@@ -52,16 +56,19 @@ public sealed class LoopbackNtpServer : IDisposable
             {
                 return;
             }
-            if (got.Buffer.Length == 48 && got.Buffer[0] == 0x1B && got.Buffer.AsSpan(1).IndexOfAnyExcept((byte)0) < 0)
+            if (got.Buffer.Length == 48 && got.Buffer[0] == 0x1B && got.Buffer.AsSpan(1, 39).IndexOfAnyExcept((byte)0) < 0)
                 Interlocked.Increment(ref requests);
             if (Mode == Behaviour.Silent) continue;
             var reply = new byte[Mode == Behaviour.Short ? 40 : 48];
             reply[0] = 0x1C; // leap 0, version 3, mode 4 (server)
+            reply[1] = 2;
             if (reply.Length >= 48)
             {
+                if (got.Buffer.Length >= 48) got.Buffer.AsSpan(40, 8).CopyTo(reply.AsSpan(24, 8));
                 var (s, f) = Timestamp ?? ToNtp(Time());
                 BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(40), s);
                 BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(44), f);
+                Forge?.Invoke(reply);
             }
             try
             {

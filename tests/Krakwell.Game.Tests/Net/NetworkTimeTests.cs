@@ -45,4 +45,66 @@ public class NetworkTimeTests
         var lines = log.Lines.Where(l => l.StartsWith($"Network time not available from {host}:{server.Port}", StringComparison.Ordinal)).ToList();
         Assert.Single(lines);
     }
+
+    public enum Unfit { LeapAlarm, ClientMode, Refusal, Unsynchronised, NotOurRequest, NoTime, RandomBytes, MonthAhead, EraEnd }
+
+    [Theory]
+    [InlineData(Unfit.LeapAlarm, "not synchronised")]
+    [InlineData(Unfit.ClientMode, "mode 3")]
+    [InlineData(Unfit.Refusal, "refused")]
+    [InlineData(Unfit.Unsynchronised, "stratum 16")]
+    [InlineData(Unfit.NotOurRequest, "does not answer our request")]
+    [InlineData(Unfit.NoTime, "carries no time")]
+    [InlineData(Unfit.RandomBytes, "not taken")]
+    [InlineData(Unfit.MonthAhead, "ahead of this computer's clock")]
+    [InlineData(Unfit.EraEnd, "ahead of this computer's clock")]
+    public void An_answer_a_careful_client_would_not_believe_gives_the_minimum_date(Unfit unfit, string logged)
+    {
+        var device = new DateTime(2027, 1, 5, 12, 0, 0, DateTimeKind.Utc);
+        var random = new Random(7);
+        using var server = new LoopbackNtpServer { Time = () => device };
+        server.Forge = reply =>
+        {
+            switch (unfit)
+            {
+                case Unfit.LeapAlarm: reply[0] = 0xDC; break; // leap 3, version 3, mode 4
+                case Unfit.ClientMode: reply[0] = 0x1B; break;
+                case Unfit.Refusal: reply[1] = 0; break;
+                case Unfit.Unsynchronised: reply[1] = 16; break;
+                case Unfit.NotOurRequest: reply[24] ^= 0xFF; break;
+                case Unfit.NoTime: reply.AsSpan(40, 8).Clear(); break;
+                case Unfit.RandomBytes: random.NextBytes(reply); break;
+                case Unfit.MonthAhead: Write(reply, LoopbackNtpServer.ToNtp(device.AddDays(30))); break;
+                case Unfit.EraEnd: Write(reply, (0xFFFF_FFFFu, 0u)); break;
+            }
+        };
+        using var log = Log.Capture();
+
+        var t = Helpers.GetNetworkTime("127.0.0.1", server.Port, device);
+
+        Assert.Equal(DateTime.MinValue, t);
+        var line = Assert.Single(log.Lines, l => l.StartsWith($"Network time not available from 127.0.0.1:{server.Port}", StringComparison.Ordinal));
+        Assert.Contains(logged, line);
+    }
+
+    private static void Write(byte[] reply, (uint seconds, uint fraction) time)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(40), time.seconds);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(44), time.fraction);
+    }
+
+    [Fact]
+    public void A_sound_answer_within_a_day_of_the_device_clock_is_taken_and_the_2036_wrap_is_read_as_a_wrap()
+    {
+        var device = new DateTime(2027, 1, 5, 12, 0, 0, DateTimeKind.Utc);
+        using var server = new LoopbackNtpServer { Time = () => device.AddHours(20) };
+        Assert.Equal(device.AddHours(20), Helpers.GetNetworkTime("127.0.0.1", server.Port, device), TimeSpan.FromMilliseconds(1));
+
+        // Ten seconds past the wrap of February 2036, seen from a clock just before it.
+        Span<byte> stamp = stackalloc byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(stamp, 10u);
+        var beforeWrap = new DateTime(2036, 2, 7, 6, 28, 0, DateTimeKind.Utc);
+        Assert.Equal(new DateTime(2036, 2, 7, 6, 28, 26, DateTimeKind.Utc), Helpers.FromNtpTimestamp(stamp, beforeWrap));
+        Assert.Equal(new DateTime(1900, 1, 1, 0, 0, 10, DateTimeKind.Utc), Helpers.FromNtpTimestamp(stamp));
+    }
 }

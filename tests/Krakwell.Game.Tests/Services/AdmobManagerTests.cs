@@ -14,6 +14,22 @@ public sealed class AdmobManagerTests
         return (w, ads);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_app_activation_goes_out_once_at_start_at_once_or_when_the_sdk_has_initialised(bool initialized)
+    {
+        using var w = new GameWorld();
+        var sdk = ScriptedSocialSdk.Install(w.Scene, initialized);
+        w.Host.RunFrames(3);
+        Assert.Equal(initialized ? 0 : 1, sdk.InitCalls);
+        Assert.Equal(initialized ? 1 : 0, sdk.Activations);
+
+        sdk.CompleteInit();
+        w.Host.RunFrames(3);
+        Assert.Equal(1, sdk.Activations);
+    }
+
     [Fact]
     public void Two_interstitial_chances_30_s_apart_show_one()
     {

@@ -69,6 +69,8 @@ public sealed class CatalogueTests
         { "check/missing", null, "HTTP 404" },
         { "check/large?bytes=1048577", null, "more than 1048576 bytes" },
         { "check/silent", null, "did not answer within 0.5 s" },
+        { "check/redirect?to=file:///etc/hostname", null, "not an http or https address" },
+        { "check/redirect?to=gopher://127.0.0.1/", null, "not an http or https address" },
     };
 
     [Theory]
@@ -148,6 +150,43 @@ public sealed class CatalogueCacheTests : IDisposable
         Assert.Empty(data.ServerDataCache);
         // Other tests log at the same time: count the lines about the cache.
         Assert.Single(log.Lines, l => l.StartsWith("The more-games cache could not be read", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, int> Hostile => new()
+    {
+        // what the answer held (each under the 1 MB an answer may be), games kept
+        { "a name of 990 000 '&'", 1 },
+        { "5 000 games", CatalogueBounds.MaxGames },
+        { "349 512 empty records", CatalogueBounds.MaxGames },
+        { "an address of 500 000 characters", 0 },
+        { "control characters in a name", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_catalogue_is_bounded_before_it_is_cached_and_the_preferences_still_read_back(string what, int kept)
+    {
+        List<QuenvoGameData> list = what switch
+        {
+            "a name of 990 000 '&'" => [new() { ID = "a", Name = new string('&', 990_000), MarketUrl = "https://x/a" }],
+            "5 000 games" => Enumerable.Range(0, 5000).Select(i => new QuenvoGameData { ID = "g" + i, Name = "Game " + i, MarketUrl = "https://x/" + i }).ToList(),
+            "349 512 empty records" => Enumerable.Range(0, 349_512).Select(_ => new QuenvoGameData()).ToList(),
+            "an address of 500 000 characters" => [new() { ID = "a", Name = "A", MarketUrl = "https://x/" + new string('a', 500_000) }],
+            _ => [new() { ID = "a", Name = "Tank\u0001\u0000\uFFFE \U0001F600", MarketUrl = "https://x/a" }],
+        };
+        data.SetInt(StoredKeys.CurrentLevel, 7, false);
+        using var log = Log.Capture();
+        data.ServerDataCache = list;
+        Assert.True(data.store!.Save());
+
+        Assert.True(new FileInfo(data.store!.FilePath).Length < 256 * 1024, what);
+        var reopened = new PreferenceStore(folder);
+        Assert.Equal(7, reopened.GetInt(StoredKeys.CurrentLevel));
+        var back = data.ServerDataCache;
+        Assert.Equal(kept, back.Count);
+        if (what.StartsWith("a name", StringComparison.Ordinal)) Assert.Equal(new string('&', CatalogueBounds.MaxNameChars), back[0].Name);
+        if (what.StartsWith("control", StringComparison.Ordinal)) Assert.Equal("Tank \U0001F600", back[0].Name);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Not storing", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -128,6 +128,44 @@ public sealed class MoreGamesCanvasTests
     }
 
     [Fact]
+    public void Icons_come_a_few_at_a_time_and_a_large_one_is_shrunk_or_refused()
+    {
+        using var w = new CatalogueWorld();
+        var picture = w.Server.BaseUrl + "check/picture?delay=150&side=";
+        var records = Enumerable.Range(0, 12).Select(i => w.Record($"com.krakwellgames.g{i}", $"G{i}", imageUrl: picture + (i == 0 ? 2048 : i == 1 ? 600 : 128))).ToList();
+        using var log = Log.Capture();
+        var screen = Open(w, records);
+        Assert.True(w.Host.RunUntil(() => screen.gamesList.Skip(1).All(g => g.IconImage.sprite != MoreGamesScreen.PlaceholderIcon), 20_000), string.Join(" | ", log.Lines));
+
+        Assert.InRange(w.Server.MostPicturesAtOnce, 1, MoreGamesCanvas.MaxIconFetches);
+        // 2048 a side is refused before it is unpacked; 600 is kept at 200, no more than is shown.
+        Assert.Same(MoreGamesScreen.PlaceholderIcon, screen.gamesList[0].IconImage.sprite);
+        Assert.Single(log.Lines, l => l.Contains("2048×2048 pixels, more than the 1024"));
+        Assert.Equal((200, 200), (screen.gamesList[1].IconImage.sprite!.texture.width, screen.gamesList[1].IconImage.sprite!.texture.height));
+        Assert.Equal((128, 128), (screen.gamesList[2].IconImage.sprite!.texture.width, screen.gamesList[2].IconImage.sprite!.texture.height));
+    }
+
+    [Fact]
+    public void A_catalogue_of_thousands_of_games_is_cut_to_the_first_hundred_and_nulls_are_skipped()
+    {
+        using var w = new CatalogueWorld();
+        var games = string.Join(",", Enumerable.Range(0, 5000).Select(i => i == 3 ? "null" : $$"""{"ID":"g{{i}}","Name":"Game {{i}}","ImageUrl":"","MarketUrl":"https://example.org/{{i}}"}"""));
+        w.Server.CatalogueBody = $$"""{"ID":"krakwellgames","List":[null,{{games}}]}""";
+        using var log = Log.Capture();
+        w.Host.RunFrame();
+        w.RunUntilLogged(log, "More Games Refreshed.");
+
+        var cached = w.Data.ServerDataCache;
+        Assert.Equal(CatalogueBounds.MaxGames, cached.Count);
+        Assert.Equal(["g0", "g1", "g2", "g4"], cached.Take(4).Select(g => g.ID));
+        Assert.Single(log.Lines, l => l.Contains("2 empty entries skipped") && l.Contains("4899 games past the first 100"));
+        var screen = w.World.Game.canvasManager.MoreGamesCanvas;
+        screen.Show();
+        w.Host.RunFrame();
+        Assert.Equal(CatalogueBounds.MaxGames, screen.gamesList.Count);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_screen_and_does_not_count_towards_quitting()
     {
         using var w = new CatalogueWorld();

@@ -22,7 +22,7 @@ public sealed class GiftScheduleTests
     [InlineData(0, 4, 59, 0, "Next Gift: 00:04:59")]
     [InlineData(0, 0, 0, 0, "Next Gift: 00:00:00")]
     [InlineData(-1, 0, 0, 0, "Next Gift: 00:00:00")] // overdue: never a negative time
-    [InlineData(30, 2, 3, 0, "Next Gift: 1.06:02:")] // a date far ahead: the day count takes the first characters
+    [InlineData(30, 2, 3, 0, "Next Gift: 1.06:02:03")] // a day or more left: the days come before the hours
     public void The_countdown_shows_hours_minutes_and_whole_seconds(int hours, int minutes, int seconds, int ms, string expected)
         => Assert.Equal(expected, GiftCanvas.CountdownText(new TimeSpan(0, hours, minutes, seconds, ms)));
 
@@ -46,6 +46,7 @@ public sealed class GiftScreenTests
     {
         m.Gift.Show();
         m.Host.RunFrame();
+        m.WaitForNetworkTime();
     }
 
     private static void WaitClosed(MenuWorld m) => Assert.True(m.Host.RunUntil(() => !m.Gift.gameObject.activeSelf, 120));
@@ -63,6 +64,7 @@ public sealed class GiftScreenTests
 
         m.Tap(m.Home.giftButton);
         m.Host.RunFrame();
+        m.WaitForNetworkTime();
         Assert.Equal(GiftCanvas.GiftDue, m.Gift.stateFlag);
         Assert.Equal(11, m.Gift.selectedGiftIndex);
         Assert.True(m.Gift.GiftList[11].activeSelf);
@@ -117,6 +119,34 @@ public sealed class GiftScreenTests
     }
 
     [Theory]
+    [InlineData(1f / 60f, 0.033f)]
+    [InlineData(0.05f, 0.02f)]
+    [InlineData(0.1f, 0.033f)]
+    public void Opening_the_gift_keeps_both_halves_at_real_places(float frameTime, float physicsStep)
+    {
+        using var m = new MenuWorld();
+        m.Host.FrameTime = frameTime;
+        m.Start();
+        m.World.Scene.FindObjectOfType<FPSManager>()!.currentTimeStep = physicsStep;
+        m.Host.AdvanceClock(TimeSpan.FromSeconds(20));
+        using var log = Log.Capture();
+        OpenGiftScreen(m);
+        Assert.Equal(GiftCanvas.GiftDue, m.Gift.stateFlag);
+        m.Host.RunFor(0.6f);
+        m.TapScreen();
+        m.Host.RunFor(2f);
+        // Collected and closed: the halves go on falling while the screen moves out.
+        m.TapScreen();
+        m.Host.RunFor(3f);
+        m.Gift.Show();
+        m.Host.RunFor(1f);
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not a number", StringComparison.Ordinal));
+        foreach (var half in new[] { m.Gift.giftTopRb, m.Gift.giftDownRb })
+            Assert.True(float.IsFinite(half.transform.position.X + half.transform.position.Y + half.transform.position.Z), $"{half.name} is at {half.transform.position}");
+    }
+
+    [Theory]
     [InlineData(1, 299, GiftCanvas.NotDue)]
     [InlineData(1, 302, GiftCanvas.GiftDue)]
     [InlineData(4, 3598, GiftCanvas.NotDue)]
@@ -166,6 +196,52 @@ public sealed class GiftScreenTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_silent_time_server_never_holds_up_the_frames_the_screen_says_it_is_asking_and_a_tap_leaves(bool tapWhileAsking)
+    {
+        using var m = new MenuWorld();
+        m.Start();
+        m.Host.AdvanceClock(TimeSpan.FromMinutes(1));
+        m.Ntp.Mode = LoopbackNtpServer.Behaviour.Silent;
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        m.Gift.Show();
+        m.Host.RunFrames(3);
+        Assert.True(watch.ElapsedMilliseconds < 1000, $"opening the screen took {watch.ElapsedMilliseconds} ms");
+        Assert.Equal(GiftCanvas.AskingTime, m.Gift.stateFlag);
+        Assert.True(m.Gift.askingText!.gameObject.activeSelf);
+        Assert.False(m.Gift.giftTopRb.gameObject.activeSelf);
+
+        if (tapWhileAsking)
+        {
+            m.Host.RunFor(0.6f);
+            m.TapScreen();
+            WaitClosed(m);
+            // The server answers after all: too late, nothing is handed out.
+            m.Ntp.Mode = LoopbackNtpServer.Behaviour.Answer;
+            Thread.Sleep(3500);
+            m.Host.RunFrames(5);
+            Assert.Equal(0, m.Gift.givenGiftCount);
+            Assert.False(m.Gift.gameObject.activeSelf);
+            return;
+        }
+        // The frames go on while the answer is awaited; after the answer's time limit, no network time.
+        int frames = 0;
+        while (m.Gift.stateFlag == GiftCanvas.AskingTime && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+            m.Host.RunFrame();
+            frames++;
+        }
+        Assert.Equal(GiftCanvas.NoNetworkTime, m.Gift.stateFlag);
+        Assert.True(frames > 100, $"only {frames} frames ran while the answer was awaited");
+        Assert.False(m.Gift.askingText.gameObject.activeSelf);
+        Assert.True(m.Gift.notAvailableText.gameObject.activeSelf);
+        Assert.Equal(0, m.Gift.givenGiftCount);
+    }
+
+    [Theory]
     [InlineData(0.3f, true)]
     [InlineData(0.6f, false)]
     public void A_tap_in_the_first_half_second_does_not_close_the_screen(float after, bool stillOpen)
@@ -196,6 +272,7 @@ public sealed class GiftScreenTests
 
         m.Tap(m.Home.giftButton);
         m.Host.RunFrame();
+        m.WaitForNetworkTime();
 
         Assert.Equal(GiftCanvas.NotDue, m.Gift.stateFlag);
         Assert.Equal(0, m.Gift.givenGiftCount);

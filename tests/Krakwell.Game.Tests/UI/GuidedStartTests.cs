@@ -57,6 +57,7 @@ public sealed class GuidedStartTests
 
         // The first gift: 500 gems.
         m.Tap(m.Home.giftButton);
+        m.WaitForNetworkTime();
         Assert.Equal(GiftCanvas.GiftDue, m.Gift.stateFlag);
         Assert.Equal(11, m.Gift.selectedGiftIndex);
         m.TapScreen();

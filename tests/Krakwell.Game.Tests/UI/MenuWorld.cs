@@ -30,6 +30,18 @@ public sealed class MenuWorld : IDisposable
     public ShopCanvas Shop => Game.canvasManager.ShopCanvas;
     public GiftCanvas Gift => Game.canvasManager.GiftCanvas;
 
+    /// <summary>Runs frames, with a rest each so the loopback server can answer, until the gift screen has its time.</summary>
+    public void WaitForNetworkTime()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Gift.stateFlag == GiftCanvas.AskingTime && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            Host.RunFrame();
+        }
+        Assert.NotEqual(GiftCanvas.AskingTime, Gift.stateFlag);
+    }
+
     public int Gems
     {
         get => Game.gemManager.GemCount;

@@ -26,6 +26,31 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file:///etc/hostname", 302)]
+    [InlineData("data:text/plain,hello", 301)]
+    [InlineData("ftp://127.0.0.1/list", 307)]
+    [InlineData("gopher://127.0.0.1/", 308)]
+    [InlineData("ws://127.0.0.1/socket", 303)]
+    public void A_redirect_away_from_http_and_https_is_a_failure_of_one_line(string to, int code)
+    {
+        using var r = Finished(http.Get($"{server.BaseUrl}check/redirect?code={code}&to={Uri.EscapeDataString(to)}", 1000));
+        Assert.Contains("not an http or https address", r.error);
+        Assert.DoesNotContain('\n', r.error!);
+        Assert.Empty(r.bytes);
+    }
+
+    [Fact]
+    public void Redirects_within_http_are_followed_a_few_times_and_a_loop_is_not()
+    {
+        using var followed = Finished(http.Get($"{server.BaseUrl}check/redirect?to={Uri.EscapeDataString(CatalogueServer.CatalogueServer.CataloguePath)}", 1024 * 1024));
+        Assert.Null(followed.error);
+        Assert.Equal(server.CatalogueJson(), followed.text);
+
+        using var loop = Finished(http.Get($"{server.BaseUrl}check/redirect", 1000));
+        Assert.Contains($"redirected more than {HttpService.MaxRedirects} times", loop.error);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/list")]
     [InlineData("javascript:alert(1)")]

@@ -184,7 +184,6 @@ public sealed class PreferenceStoreTests : IDisposable
             { "newer version", Text("krakwell-preferences 2\ni a=1\nend 1\n") },
             { "garbled header", Text("krakwell-preferences x\nend 0\n") },
             { "no end line", Text("krakwell-preferences 1\ni a=1\n") },
-            { "count too small", Text("krakwell-preferences 1\ni a=1\ni b=2\nend 1\n") },
             { "no final newline", Text("krakwell-preferences 1\ni a=1\nend 1") },
             { "bad integer", Text("krakwell-preferences 1\ni a=1.5\nend 1\n") },
             { "bad float", Text("krakwell-preferences 1\nf a=fast\nend 1\n") },
@@ -192,7 +191,7 @@ public sealed class PreferenceStoreTests : IDisposable
             { "no equals", Text("krakwell-preferences 1\ni a\nend 1\n") },
             { "bad escape", Text("krakwell-preferences 1\ns a=\\q\nend 1\n") },
             { "cut escape", Text("krakwell-preferences 1\ns a=\\u00\nend 1\n") },
-            { "duplicate key", Text("krakwell-preferences 1\ni a=1\ni a=2\nend 2\n") },
+            { "only a garbled entry", Text("krakwell-preferences 1\nx\nend 1\n") },
             { "bad utf-8", [.. Text("krakwell-preferences 1\ns a="), 0xC3, 0x28, .. Text("\nend 1\n")] },
             { "binary junk", [0x00, 0xFF, 0x13, 0x37, 0x0A] },
         };
@@ -222,6 +221,62 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, new PreferenceStore(folder).GetInt("a"));
         Assert.Equal(content, File.ReadAllBytes(FilePath + ".damaged"));
         _ = what;
+    }
+
+    const string Written = "krakwell-preferences 1\ni CurrentLevel=7\ni GemCount=1234\ns LastServerRefresh=1/2/2027 10:00:00\ns charVehicleStatus8=True\nend 4\n";
+
+    [Theory]
+    [InlineData("a line deleted (end line counts one more)", "s LastServerRefresh=1/2/2027 10:00:00\n", "", 3)]
+    [InlineData("a line added", "end 4", "i extra=1\nend 4", 5)]
+    [InlineData("a value made unreadable", "s LastServerRefresh=1/2/2027 10:00:00", "i LastServerRefresh=soon", 3)]
+    [InlineData("a garbled line", "s LastServerRefresh=1/2/2027 10:00:00", "LastServerRefresh", 3)]
+    [InlineData("a key given twice, the later kept", "end 4", "i GemCount=99\nend 4", 4)]
+    public void A_file_edited_by_hand_is_read_entry_by_entry_and_kept_as_it_was(string what, string from, string to, int keys)
+    {
+        Directory.CreateDirectory(folder);
+        var edited = Encoding.UTF8.GetBytes(Written.Replace(from, to, StringComparison.Ordinal));
+        File.WriteAllBytes(FilePath, edited);
+
+        using var log = Log.Capture();
+        var store = new PreferenceStore(folder);
+
+        Assert.Equal(7, store.GetInt("CurrentLevel"));
+        Assert.Equal(what.Contains("twice", StringComparison.Ordinal) ? 99 : 1234, store.GetInt("GemCount"));
+        Assert.Equal("True", store.GetString("charVehicleStatus8"));
+        Assert.Equal(keys, store.Keys.Count);
+        Assert.False(File.Exists(FilePath + PreferenceStore.DamagedSuffix));
+        Assert.Equal(edited, File.ReadAllBytes(FilePath + PreferenceStore.EditedSuffix));
+        var line = Assert.Single(log.Lines, l => l.Contains(FilePath, StringComparison.Ordinal));
+        Assert.Contains("edited", line);
+
+        // The next save writes a clean file that reads without a word, and the copy stays.
+        store.SetInt("CurrentLevel", 8);
+        Assert.True(store.Save());
+        using var later = Log.Capture();
+        Assert.Equal(8, new PreferenceStore(folder).GetInt("CurrentLevel"));
+        Assert.DoesNotContain(later.Lines, l => l.Contains(FilePath, StringComparison.Ordinal));
+        Assert.Equal(edited, File.ReadAllBytes(FilePath + PreferenceStore.EditedSuffix));
+    }
+
+    [Fact]
+    public void The_store_refuses_a_value_that_would_make_a_file_it_refuses_to_read()
+    {
+        var store = new PreferenceStore(folder);
+        store.SetInt("CurrentLevel", 7);
+        store.SetString("QuenvoGamesServerData", "small");
+        using var log = Log.Capture();
+
+        // Escaping grows a text: 600 000 '=' take 1.2 MB on disk.
+        Assert.False(store.SetString("QuenvoGamesServerData", new string('=', 600_000)));
+        Assert.Contains(log.Lines, l => l.Contains("QuenvoGamesServerData", StringComparison.Ordinal) && l.Contains("Not storing", StringComparison.Ordinal));
+        Assert.Equal("small", store.GetString("QuenvoGamesServerData"));
+        Assert.True(store.SetString("QuenvoGamesServerData", new string('=', 400_000)));
+        Assert.True(store.Save());
+
+        Assert.Equal(store.FileBytes, new FileInfo(FilePath).Length);
+        var back = new PreferenceStore(folder);
+        Assert.Equal(7, back.GetInt("CurrentLevel"));
+        Assert.Equal(400_000, back.GetString("QuenvoGamesServerData").Length);
     }
 
     [Fact]

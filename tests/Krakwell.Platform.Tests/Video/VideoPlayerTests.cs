@@ -146,6 +146,30 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Single(log.Lines, l => l.Contains(Path.GetFileName(name)));
     }
 
+    [Theory]
+    [InlineData("a link to /dev/zero", "not a regular file")]
+    [InlineData("a FIFO", "not a regular file")]
+    [InlineData("a folder", "a folder")]
+    [InlineData("a file of 17 MB", "far more than")]
+    public async Task Only_a_regular_clip_file_of_sane_size_is_read(string what, string logged)
+    {
+        var path = Path.Combine(folder, "OddCross.gif");
+        switch (what)
+        {
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default:
+                using (var big = File.Create(path)) big.SetLength(VideoClip.MaxFileBytes + 1);
+                break;
+        }
+        var result = await Task.Run(() => VideoClip.Load(path, out var error) == null ? error : "loaded").WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains(logged, result);
+        Assert.StartsWith("Clip OddCross.gif is not read", result);
+    }
+
     [Fact]
     public void The_surface_covers_the_ui_elements_rectangle_on_screen()
     {

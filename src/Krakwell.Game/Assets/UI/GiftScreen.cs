@@ -51,6 +51,7 @@ public static class GiftScreen
         gift.nextGiftTimeText = Caption(window, "NextGiftTimeText", GiftCanvas.NextGiftPrefix + "00:00:00", 60, -370f, Gold);
         gift.continueText = Caption(window, "ContinueText", "Tap to continue", 48, -460f, ScreenKit.DimTextColor);
         gift.notAvailableText = Caption(window, "NotAvailableText", "Gifts are not available right now.\nCheck your connection and come back.", 46, -360f, ScreenKit.TextColor);
+        gift.askingText = Caption(window, "AskingText", "Checking the time...", 50, -360f, ScreenKit.DimTextColor);
         var closed = ScreenKit.Picture(window, "NotAvailable", UiSprites.Gift, new Vector2(0f, 40f), new Vector2(380f, 380f), new Color(0.55f, 0.58f, 0.66f));
         closed.gameObject.SetActive(false);
 
