@@ -35,6 +35,9 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 
     public double CpuPerFrame { get; private set; }
 
+    /// <summary>Resident memory as the measuring ended, MB.</summary>
+    public (double Now, double Peak) Resident { get; private set; }
+
     private TimeSpan cpuAtStart = TimeSpan.MinValue;
 
     protected override void Update(GameTime gameTime)
@@ -51,6 +54,7 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         if (now > WarmupSeconds + seconds)
         {
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, Times.Count);
+            Resident = FrameBench.Resident.Read();
             Exit();
         }
     }

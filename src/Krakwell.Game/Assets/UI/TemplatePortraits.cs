@@ -45,6 +45,15 @@ public static class TemplatePortraits
         }
     }
 
+    /// <summary>Pictures made so far and the bytes their pixels hold.</summary>
+    public static (int Count, long Bytes) Made
+    {
+        get
+        {
+            lock (Gate) return (Cache.Count, Cache.Values.Sum(s => (long)s.texture.pixels.Length));
+        }
+    }
+
     private static string Key(GameObject template, int width, int height) => $"{template.name} {width}x{height}";
 
     /// <summary>The picture of <paramref name="template"/>, drawn on the first call for its name and size.</summary>
