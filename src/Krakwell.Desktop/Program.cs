@@ -72,8 +72,6 @@ public static class Program
 
         try
         {
-            // The scene is built while SDL opens the window and the GL context is made.
-            SceneCatalog.CreateAhead(name);
             using var game = new KrakwellGame(options, name);
             game.Run();
         }

@@ -45,8 +45,6 @@ internal static class Child
             var extra = (Environment.GetEnvironmentVariable("FRAMEBENCH_SWITCHES") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var options = DesktopOptions.Parse(["--window", $"{w}x{h}", .. extra], out var error);
             if (error != null) throw new InvalidOperationException(error);
-            // As the game does: the scene is built while the window opens.
-            SceneCatalog.CreateAhead(benchScene);
             using var game = new KrakwellGame(options, benchScene);
             var scenario = new Scenario(game, args[3], seconds, args.Length > 4 ? args[4] : null);
             game.FrameDone += scenario.OnFrame;
