@@ -19,29 +19,67 @@ public static class TemplatePortraits
 
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
 
-    /// <summary>Draws the pictures not made yet side by side on the machine's cores, so the screens' start-up waits for the slowest one only.</summary>
+    /// <summary>Pictures asked for ahead and not delivered yet: each one's blank texture, which the screens already show.</summary>
+    private static readonly List<(GameObject template, int width, int height, Texture2DData target)> Pending = new();
+
+    /// <summary>
+    /// Gives each picture not made yet a blank texture of its size at once, for the screens to be built with, and
+    /// leaves the painting to <see cref="PaintPending"/>: the screens that show these are not on the first frame, and
+    /// the painting keeps the processor busy while the window opens.
+    /// </summary>
     public static void Prepare(IEnumerable<(GameObject template, int width, int height)> wanted)
     {
-        var missing = new List<(GameObject template, int width, int height, string key)>();
         lock (Gate)
         {
             foreach (var (t, w, h) in wanted)
             {
                 string key = Key(t, w, h);
-                if (!Cache.ContainsKey(key) && !missing.Exists(m => m.key == key)) missing.Add((t, w, h, key));
+                if (Cache.ContainsKey(key)) continue;
+                var blank = new Texture2DData(w, h, t.name + " portrait");
+                Cache[key] = Sprite.Create(blank, name: t.name + " portrait");
+                Pending.Add((t, w, h, blank));
             }
         }
-        var made = new Texture2DData[missing.Count];
-        // One template on one core: drawing reads its meshes and transforms and fills textures of its own.
-        var byTemplate = Enumerable.Range(0, missing.Count).GroupBy(i => missing[i].template).ToList();
-        Parallel.ForEach(byTemplate, group =>
+    }
+
+    /// <summary>
+    /// Paints the pictures <see cref="Prepare"/> left blank, side by side on the machine's cores and off the calling
+    /// thread; the task's pictures go into their textures with <see cref="Deliver"/>, on the thread that draws them.
+    /// </summary>
+    public static Task<(Texture2DData target, Texture2DData painted)[]> PaintPending()
+    {
+        (GameObject template, int width, int height, Texture2DData target)[] jobs;
+        // Left pending until delivered: a painting that fails leaves them for PaintMissingNow.
+        lock (Gate) jobs = [.. Pending];
+        return Task.Run(() =>
         {
-            foreach (int i in group) made[i] = Render(missing[i].template, missing[i].width, missing[i].height);
+            var painted = new Texture2DData[jobs.Length];
+            // One template on one core: drawing reads its meshes and transforms and fills textures of its own.
+            var byTemplate = Enumerable.Range(0, jobs.Length).GroupBy(i => jobs[i].template).ToList();
+            Parallel.ForEach(byTemplate, group =>
+            {
+                foreach (int i in group) painted[i] = Render(jobs[i].template, jobs[i].width, jobs[i].height);
+            });
+            return jobs.Select((j, i) => (j.target, painted[i])).ToArray();
         });
-        lock (Gate)
+    }
+
+    /// <summary>Paints, on the calling thread, every picture asked for ahead that is still blank.</summary>
+    public static void PaintMissingNow()
+    {
+        (GameObject template, int width, int height, Texture2DData target)[] jobs;
+        lock (Gate) jobs = [.. Pending];
+        foreach (var (t, w, h, target) in jobs) Deliver([(target, Render(t, w, h))]);
+    }
+
+    /// <summary>Puts painted pictures into the textures the screens show.</summary>
+    public static void Deliver(IEnumerable<(Texture2DData target, Texture2DData painted)> pictures)
+    {
+        foreach (var (target, painted) in pictures)
         {
-            for (int i = 0; i < missing.Count; i++)
-                Cache.TryAdd(missing[i].key, Sprite.Create(made[i], name: missing[i].template.name + " portrait"));
+            Buffer.BlockCopy(painted.pixels, 0, target.pixels, 0, target.pixels.Length);
+            target.Apply();
+            lock (Gate) Pending.RemoveAll(p => ReferenceEquals(p.target, target));
         }
     }
 
