@@ -47,7 +47,7 @@ internal static class MemoryReport
         return $"memory: resident {rss:0} MB (peak {peak:0}); managed heap {Mb(before.HeapSizeBytes)} MB, {Mb(before.TotalCommittedBytes)} committed (after its last collection: {generations}); live after a full collection {Mb(live)} MB, {Mb(info.TotalCommittedBytes)} committed, resident then {rssAfter:0} MB; "
             + $"3D textures {Mb(game.Drawer!.Textures.Bytes)} MB ({game.Drawer.Textures.Count}); UI textures {Mb(game.Ui?.TextureBytes ?? 0)} MB; "
             + $"static cells' buffers {Mb(game.Drawer.CellBufferBytes)} MB; meshes in the scene {Mb(meshBytes)} MB ({meshes.Count}, managed); "
-            + $"sound bank samples {Mb(soundSamples)} MB (managed, once more as bytes and in OpenAL once played); "
+            + $"sound bank samples {Mb(soundSamples)} MB (managed; OpenAL holds a copy of each clip once played); "
             + $"promotion clips {Mb(clipBytes)} MB ({clips} decoded); template pictures {Mb(portraitBytes)} MB ({portraits})";
     }
 }
