@@ -43,24 +43,19 @@ public static class TemplatePortraits
     }
 
     /// <summary>
-    /// Paints the pictures <see cref="Prepare"/> left blank, side by side on the machine's cores and off the calling
-    /// thread; the task's pictures go into their textures with <see cref="Deliver"/>, on the thread that draws them.
+    /// Paints the pictures <see cref="Prepare"/> left blank, off the calling thread; the task's pictures go into their textures with <see cref="Deliver"/>, on the thread that draws them.
     /// </summary>
     public static Task<(Texture2DData target, Texture2DData painted)[]> PaintPending()
     {
         (GameObject template, int width, int height, Texture2DData target)[] jobs;
         // Left pending until delivered: a painting that fails leaves them for PaintMissingNow.
         lock (Gate) jobs = [.. Pending];
+        // One after another on one worker, in one scratch: side by side, each picture took 6 MB of its own
+        // (55 MB for the twelve), which the heap then kept; nobody waits for these.
         return Task.Run(() =>
         {
-            var painted = new Texture2DData[jobs.Length];
-            // One template on one core: drawing reads its meshes and transforms and fills textures of its own.
-            var byTemplate = Enumerable.Range(0, jobs.Length).GroupBy(i => jobs[i].template).ToList();
-            Parallel.ForEach(byTemplate, group =>
-            {
-                foreach (int i in group) painted[i] = Render(jobs[i].template, jobs[i].width, jobs[i].height);
-            });
-            return jobs.Select((j, i) => (j.target, painted[i])).ToArray();
+            var scratch = new Scratch();
+            return jobs.Select(j => (j.target, Render(j.template, j.width, j.height, scratch))).ToArray();
         });
     }
 
@@ -69,7 +64,8 @@ public static class TemplatePortraits
     {
         (GameObject template, int width, int height, Texture2DData target)[] jobs;
         lock (Gate) jobs = [.. Pending];
-        foreach (var (t, w, h, target) in jobs) Deliver([(target, Render(t, w, h))]);
+        var scratch = new Scratch();
+        foreach (var (t, w, h, target) in jobs) Deliver([(target, Render(t, w, h, scratch))]);
     }
 
     /// <summary>Puts painted pictures into the textures the screens show.</summary>
@@ -109,15 +105,30 @@ public static class TemplatePortraits
 
     private readonly record struct Tri(Vector3 a, Vector3 b, Vector3 c, Color color);
 
-    public static Texture2DData Render(GameObject template, int width, int height)
+    /// <summary>The supersampled colour and depth a painting works in, kept from one picture to the next.</summary>
+    private sealed class Scratch
+    {
+        public Vector4[] colour = [];
+        public float[] depth = [];
+    }
+
+    public static Texture2DData Render(GameObject template, int width, int height) => Render(template, width, height, new Scratch());
+
+    private static Texture2DData Render(GameObject template, int width, int height, Scratch scratch)
     {
         var tris = Triangles(template);
         // From above the tank's front-left corner, so the barrel points out towards the viewer's right.
         var view = Matrix4x4.CreateLookAt(Eye * 100f, Vector3.Zero, Vector3.UnitY);
         int w = width * Supersample, h = height * Supersample;
-        var colour = new Vector4[w * h];
-        var depth = new float[w * h];
-        Array.Fill(depth, float.PositiveInfinity);
+        if (scratch.colour.Length < w * h)
+        {
+            scratch.colour = new Vector4[w * h];
+            scratch.depth = new float[w * h];
+        }
+        var colour = scratch.colour;
+        var depth = scratch.depth;
+        Array.Clear(colour, 0, w * h);
+        Array.Fill(depth, float.PositiveInfinity, 0, w * h);
 
         // Fit the tank's outline, seen this way, into the picture with a margin.
         var min = new Vector2(float.PositiveInfinity);
