@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Krakwell.Game.Assets.UI;
@@ -42,21 +43,33 @@ public static class TemplatePortraits
         }
     }
 
+    /// <summary>Pictures being painted off the main thread: each one, once painted, waits in <see cref="Done"/>.</summary>
+    public sealed class Painting
+    {
+        public ConcurrentQueue<(Texture2DData target, Texture2DData painted)> Done { get; } = new();
+
+        public Task Work { get; internal set; } = Task.CompletedTask;
+    }
+
     /// <summary>
-    /// Paints the pictures <see cref="Prepare"/> left blank, off the calling thread; the task's pictures go into their textures with <see cref="Deliver"/>, on the thread that draws them.
+    /// Paints the pictures <see cref="Prepare"/> left blank, off the calling thread, the smallest first (the options'
+    /// markers, on screen at a first launch, before the shop's tanks); each goes into its texture with
+    /// <see cref="Deliver"/>, on the thread that draws them.
     /// </summary>
-    public static Task<(Texture2DData target, Texture2DData painted)[]> PaintPending()
+    public static Painting PaintPending()
     {
         (GameObject template, int width, int height, Texture2DData target)[] jobs;
         // Left pending until delivered: a painting that fails leaves them for PaintMissingNow.
-        lock (Gate) jobs = [.. Pending];
+        lock (Gate) jobs = [.. Pending.OrderBy(j => j.width * j.height)];
+        var painting = new Painting();
         // One after another on one worker, in one scratch: side by side, each picture took 6 MB of its own
         // (55 MB for the twelve), which the heap then kept; nobody waits for these.
-        return Task.Run(() =>
+        painting.Work = Task.Run(() =>
         {
             var scratch = new Scratch();
-            return jobs.Select(j => (j.target, Render(j.template, j.width, j.height, scratch))).ToArray();
+            foreach (var j in jobs) painting.Done.Enqueue((j.target, Render(j.template, j.width, j.height, scratch)));
         });
+        return painting;
     }
 
     /// <summary>Paints, on the calling thread, every picture asked for ahead that is still blank.</summary>
