@@ -20,7 +20,7 @@ internal static class Child
             using var empty = new EmptyWindow(w, h, seconds, paced: kind == "paced-empty");
             empty.Run();
             var frames = empty.Times.Summarize();
-            result = new Result { Frames = frames, Afresh = frames, Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame };
+            result = new Result { Frames = frames, Afresh = frames, Startup = empty.StartupSeconds, CpuPerFrame = empty.CpuPerFrame, RssEnd = empty.Resident.Now, RssPeak = empty.Resident.Peak };
             if (empty.PacingFigures != null) Console.WriteLine(Result.NotePrefix + empty.PacingFigures);
         }
         else
@@ -60,7 +60,15 @@ internal static class Child
                 return 1;
             }
             foreach (var note in scenario.Notes) Console.WriteLine(Result.NotePrefix + note);
-            result = new Result { Frames = scenario.Times.Summarize(), Afresh = scenario.AfreshTimes.Summarize(), Startup = game.StartupSeconds, CpuPerFrame = scenario.CpuPerFrame };
+            result = new Result
+            {
+                Frames = scenario.Times.Summarize(),
+                Afresh = scenario.AfreshTimes.Summarize(),
+                Startup = game.StartupSeconds,
+                CpuPerFrame = scenario.CpuPerFrame,
+                RssEnd = scenario.Resident.Now,
+                RssPeak = scenario.Resident.Peak,
+            };
         }
         Console.WriteLine(result.Format());
         return 0;
@@ -84,10 +92,14 @@ internal static class Child
         return 0;
     }
 
-    private static (int, int) Size(string s)
+    private static (int, int) Size(string s) => ParseSize(s) ?? throw new ArgumentException($"not WIDTHxHEIGHT: {s}");
+
+    /// <summary>"WIDTHxHEIGHT" as two positive numbers, or null.</summary>
+    public static (int, int)? ParseSize(string s)
     {
         var p = s.Split('x');
-        return (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture));
+        return p.Length == 2 && int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0
+            ? (w, h) : null;
     }
 
     public static TimeSpan ProcessorTime() => Process.GetCurrentProcess().TotalProcessorTime;

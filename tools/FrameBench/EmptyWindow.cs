@@ -41,6 +41,9 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 
     public double CpuPerFrame { get; private set; }
 
+    /// <summary>Resident memory as the measuring ended, MB.</summary>
+    public (double Now, double Peak) Resident { get; private set; }
+
     /// <summary>Paced: frames a second and cores over the measured seconds, as <see cref="Pacing.Figures"/> prints them.</summary>
     public string? PacingFigures { get; private set; }
 
@@ -67,6 +70,7 @@ internal sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         if (now > WarmupSeconds + seconds)
         {
             CpuPerFrame = (Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, Times.Count);
+            Resident = FrameBench.Resident.Read();
             var summary = Times.Summarize();
             double measured = now - WarmupSeconds;
             PacingFigures = new Pacing.Figures(Times.Count / measured, (ProcessorClock.Seconds() - processorAtStart) / measured, summary.Worst, summary.Over33, -1, -1, -1, "").Line();

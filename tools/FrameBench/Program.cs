@@ -8,7 +8,7 @@ namespace Krakwell.FrameBench;
 /// game's real window (A B A B …), each in a fresh process so that start-up is measured too. The game is scripted
 /// in-process: standing still, driving up the cross road, and driving while firing at the buildings with the
 /// traffic on. Frames are unpaced (no vertical sync, no frame-rate cap). Under Xvfb:
-/// <c>--pacing</c> measures the game's own pacing instead (see <see cref="Pacing"/>). <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in; <c>--crop IN.png X Y W H FACTOR OUT.png</c> enlarges a part of one. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960] [--shots DIR]</c>.
+/// <c>--pacing</c> measures the game's own pacing instead (see <see cref="Pacing"/>). <c>--compare A.png B.png DIFF.png</c> counts the pixels two screenshots differ in; <c>--crop IN.png X Y W H FACTOR OUT.png</c> enlarges a part of one. <c>xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project tools/FrameBench [-- --pairs 3] [--seconds 20] [--scenarios standing,driving,firing] [--window 540x960,1920x1080] [--shots DIR]</c>; both of those sizes unless <c>--window</c> names others (the screen must hold them).
 /// </summary>
 public static class Program
 {
@@ -62,7 +62,7 @@ public static class Program
 
         int pairs = 3;
         double seconds = 20;
-        string window = "540x960";
+        var windows = new List<string>();
         string? shots = null;
         var scenarios = new List<string> { "standing", "driving", "firing" };
         for (int i = 0; i < args.Length; i++)
@@ -72,11 +72,11 @@ public static class Program
             {
                 case "--pairs": pairs = int.Parse(Next() ?? "3", CultureInfo.InvariantCulture); break;
                 case "--seconds": seconds = double.Parse(Next() ?? "20", CultureInfo.InvariantCulture); break;
-                case "--window": window = Next() ?? window; break;
+                case "--window": windows.AddRange((Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
                 case "--shots": shots = Next(); break;
                 case "--scenarios": scenarios = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList(); break;
                 default:
-                    Console.Error.WriteLine("usage: FrameBench [--pairs N] [--seconds S] [--scenarios standing,driving,firing] [--window WxH] [--shots DIR]");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
@@ -86,50 +86,69 @@ public static class Program
                 Console.Error.WriteLine($"unknown scenario \"{s}\"; there are {string.Join(", ", Scenario.Names)}");
                 return 2;
             }
+        if (windows.Count == 0) windows.AddRange(DefaultWindows);
+        foreach (var w in windows)
+            if (Child.ParseSize(w) == null)
+            {
+                Console.Error.WriteLine($"--window \"{w}\" is not WIDTHxHEIGHT");
+                return 2;
+            }
         if (shots != null) Directory.CreateDirectory(shots);
 
-        Console.WriteLine($"FrameBench, {window}, {pairs} pairs of {seconds:0} s for each of {string.Join(", ", scenarios)}; {Environment.ProcessorCount} cores");
-        var all = new List<(string scenario, Result floor, Result game)>();
-        foreach (var scenario in scenarios)
-        {
-            Console.WriteLine($"{scenario}:");
-            for (int p = 1; p <= pairs; p++)
+        Console.WriteLine($"FrameBench, {string.Join(" and ", windows)}, {pairs} pairs of {seconds:0} s for each of {string.Join(", ", scenarios)}; {Environment.ProcessorCount} cores");
+        var all = new List<(string window, string scenario, string load, Result floor, Result game)>();
+        foreach (var window in windows)
+            foreach (var scenario in scenarios)
             {
-                string load = Load();
-                var floor = RunChild(["empty", window, Seconds(seconds)]);
-                var shotArgs = shots != null && p == 1 ? new[] { Path.Combine(shots, scenario) } : [];
-                var game = RunChild(["game", window, Seconds(seconds), scenario, .. shotArgs]);
-                if (floor == null || game == null) return 1;
-                all.Add((scenario, floor, game));
-                Console.WriteLine($"  pair {p} (load {load}):");
-                Console.WriteLine($"    empty window {floor.Frames}");
-                Console.WriteLine($"    game         {game.Frames}");
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    ratio to the floor: median {game.Frames.Median / floor.Frames.Median:0.00}x, 99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x; start-up {game.Startup:0.00} s against {floor.Startup:0.00} s; processor time a frame, all threads: {game.CpuPerFrame:0.00} ms against {floor.CpuPerFrame:0.00} ms"));
-                if (game.Afresh.Frames == 0)
-                    Console.WriteLine("    every frame begun from the still view's copy (the view and the city in it stood as in the frame before)");
-                else if (game.Afresh.Frames < game.Frames.Frames)
+                Console.WriteLine($"{window}, {scenario}:");
+                for (int p = 1; p <= pairs; p++)
+                {
+                    string load = Load();
+                    var floor = RunChild(["empty", window, Seconds(seconds)]);
+                    var shotArgs = shots != null && p == 1 ? new[] { Path.Combine(shots, $"{window}-{scenario}") } : [];
+                    var game = RunChild(["game", window, Seconds(seconds), scenario, .. shotArgs]);
+                    if (floor == null || game == null) return 1;
+                    all.Add((window, scenario, load, floor, game));
+                    Console.WriteLine($"  pair {p} (load {load}):");
+                    Console.WriteLine($"    empty window {floor.Frames}");
+                    Console.WriteLine($"    game         {game.Frames}");
+                    if (game.Afresh.Frames == 0)
+                        Console.WriteLine("    every frame begun from the still view's copy (the view and the city in it stood as in the frame before)");
+                    else if (game.Afresh.Frames < game.Frames.Frames)
+                        Console.WriteLine($"    drawn in full (the view or the city in it changed since the frame before): {game.Afresh}");
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"    drawn in full (the view or the city in it changed since the frame before): {game.Afresh}; ratio to the floor: median {game.Afresh.Median / floor.Frames.Median:0.00}x"));
-                foreach (var note in game.Notes) Console.WriteLine("    " + note);
+                        $"    ratio to the floor: frames drawn in full {Ratio(game.Afresh, floor)}, all frames {game.Frames.Median / floor.Frames.Median:0.00}x (99th percentile {game.Frames.P99 / floor.Frames.P99:0.00}x); start-up {game.Startup:0.00} s against {floor.Startup:0.00} s; processor time a frame, all threads: {game.CpuPerFrame:0.00} ms against {floor.CpuPerFrame:0.00} ms"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    resident memory: game {game.RssEnd:0} MB at the end, {game.RssPeak:0} MB at most; empty window {floor.RssEnd:0} MB, {floor.RssPeak:0} MB at most; the game's over the floor's {game.RssEnd - floor.RssEnd:+0;-0} MB"));
+                    foreach (var note in game.Notes) Console.WriteLine("    " + note);
+                }
             }
-        }
 
-        Console.WriteLine("summary (ratio of medians to the paired floor, each pair):");
-        foreach (var group in all.GroupBy(r => r.scenario))
+        Console.WriteLine("summary (the game against its paired floor, each pair; the frames drawn in full are what a player sees while the view moves):");
+        foreach (var group in all.GroupBy(r => (r.window, r.scenario)))
         {
-            var ratios = group.Select(r => r.game.Frames.Median / r.floor.Frames.Median).ToList();
+            var g = group.ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {group.Key,-9} {string.Join("  ", ratios.Select(r => $"{r:0.00}x"))}; game p99 {string.Join(" / ", group.Select(r => $"{r.game.Frames.P99:0.0}"))} ms, worst {group.Max(r => r.game.Frames.Worst):0.0} ms"));
-            if (group.Any(r => r.game.Afresh.Frames > 0 && r.game.Afresh.Frames < r.game.Frames.Frames))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {"",-9} frames drawn in full: {string.Join("  ", group.Select(r => r.game.Afresh.Frames == 0 ? "none" : $"{r.game.Afresh.Median / r.floor.Frames.Median:0.00}x"))} ({string.Join(" / ", group.Select(r => $"{100.0 * r.game.Afresh.Frames / Math.Max(1, r.game.Frames.Frames):0}%"))} of the frames)"));
+                $"  {group.Key.window,-9} {group.Key.scenario,-9} drawn in full {string.Join("  ", g.Select(r => Ratio(r.game.Afresh, r.floor)))}; p99 {string.Join(" / ", g.Select(r => $"{r.game.Afresh.P99:0.0}"))} ms, worst {g.Max(r => r.game.Afresh.Worst):0.0} ms, over 16.7 ms {string.Join(" / ", g.Select(r => r.game.Afresh.Over16))}, over 33 ms {string.Join(" / ", g.Select(r => r.game.Afresh.Over33))}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {"",-9} {"",-9} all frames {string.Join("  ", g.Select(r => $"{r.game.Frames.Median / r.floor.Frames.Median:0.00}x"))} ({string.Join(" / ", g.Select(r => $"{100.0 * r.game.Afresh.Frames / Math.Max(1, r.game.Frames.Frames):0}%"))} drawn in full); p99 {string.Join(" / ", g.Select(r => $"{r.game.Frames.P99:0.0}"))} ms, worst {g.Max(r => r.game.Frames.Worst):0.0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {"",-9} {"",-9} resident MB at the end, game / floor: {string.Join("  ", g.Select(r => $"{r.game.RssEnd:0}/{r.floor.RssEnd:0}"))} (peak {g.Max(r => r.game.RssPeak):0} / {g.Max(r => r.floor.RssPeak):0}); load {string.Join(" | ", g.Select(r => r.load))}"));
         }
-        var startups = all.Select(r => r.game.Startup - r.floor.Startup).ToList();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  start-up, the game's over the floor's: {string.Join("  ", startups.Select(s => $"{s:+0.00;-0.00} s"))}"));
+        foreach (var group in all.GroupBy(r => r.window))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {group.Key,-9} start-up, the game's over the floor's: {string.Join("  ", group.Select(r => $"{r.game.Startup - r.floor.Startup:+0.00;-0.00} s"))}"));
         return 0;
     }
+
+    /// <summary>The sizes measured when none is asked for: a phone-shaped window and a fullscreen desktop.</summary>
+    public static readonly string[] DefaultWindows = ["540x960", "1920x1080"];
+
+    private const string Usage = "usage: FrameBench [--pairs N] [--seconds S] [--scenarios standing,driving,firing] [--window WxH[,WxH...]] [--shots DIR]";
+
+    /// <summary>The median of the frames drawn in full against the floor's median ("none" when every frame began from the copy).</summary>
+    private static string Ratio(FrameSummary afresh, Result floor)
+        => afresh.Frames == 0 ? "none" : string.Create(CultureInfo.InvariantCulture, $"{afresh.Median / floor.Frames.Median:0.00}x");
 
     private static string Seconds(double s) => s.ToString(CultureInfo.InvariantCulture);
 

@@ -40,6 +40,9 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
 
     public double CpuPerFrame { get; private set; }
 
+    /// <summary>Resident memory as the measuring ended, MB.</summary>
+    public (double Now, double Peak) Resident { get; private set; }
+
     private TimeSpan cpuAtStart;
     public bool Measured => started && Times.Count > 0;
     public List<string> Notes { get; } = new();
@@ -134,6 +137,8 @@ internal sealed class Scenario(KrakwellGame game, string name, double seconds, s
         if (clock.Elapsed.TotalSeconds >= seconds)
         {
             CpuPerFrame = (cpuBefore + Child.ProcessorTime() - cpuAtStart).TotalMilliseconds / Math.Max(1, frames);
+            Resident = FrameBench.Resident.Read();
+            Notes.Add($"{name}: {MemoryReport.Of(game)}");
             int cars = Scene.FindObjectsOfType<Car>().Length;
             Notes.Add($"{name}: {frames} frames, {crossed} block boundaries crossed, {cars} traffic cars, {(name == "firing" ? $"up to {shellsSeen} shells in flight, " : "")}{frame.Drawn} of {frame.Submitted} renderers drawn, {frame.SceneDrawCalls} draw calls for the 3D view, {game.Drawer!.TrianglesDrawn} triangles in {game.Drawer.CellsDrawn} static cells and the rest, static cells built {cellBuilds} times, {frames - AfreshTimes.Count} frames begun from the still view's copy{(pausedFrames > 0 ? $", {pausedFrames} frames paused (the window lost focus)" : "")}{(runsEnded > 0 ? $", {runsEnded} runs ended and started again ({betweenFrames} frames between them not counted, the longest {betweenWorst:0.0} ms)" : "")}");
             Notes.Add($"{name}: {SplitSummary()}");

@@ -192,8 +192,9 @@ public sealed class KrakwellGame : Microsoft.Xna.Framework.Game, IScreenCapture
         {
             // What start-up built (the city, the templates, the screens) lives as long as the game: moved to the
             // oldest generation now, in one pause behind the home screen, instead of in the first collections of
-            // a run, which would copy it all while the tank drives.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // a run, which would copy it all while the tank drives. Aggressive: the memory start-up's scratch took
+            // (sounds synthesized, pictures painted, tens of MB) goes back to the system rather than staying committed.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         // The window may not show yet in the first frames, and then they are not drawn: the first one drawn counts.
         if (StartupSeconds == 0 && drewThisUpdate)

@@ -33,6 +33,9 @@ public sealed class SceneDrawer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Bytes the static cells' buffers hold on the GPU.</summary>
+    public long CellBufferBytes => cellGeometry.Values.Concat(otherCameraCellGeometry.Values).Sum(g => g.BufferBytes);
+
     /// <summary>Draw calls of the last frame, both passes together.</summary>
     public int DrawCalls { get; private set; }
 

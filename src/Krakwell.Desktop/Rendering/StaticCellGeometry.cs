@@ -40,6 +40,9 @@ internal sealed class StaticCellGeometry : IDrawSource, IDisposable
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
+    /// <summary>Bytes the cell's buffers hold on the GPU, room to grow included.</summary>
+    public long BufferBytes => (long)(vertexBuffer?.VertexCount ?? 0) * VertexPositionColorTexture.VertexDeclaration.VertexStride + 4L * (indexBuffer?.IndexCount ?? 0);
+
     /// <summary>Times this cell's geometry was built, the first time included.</summary>
     public int Builds { get; private set; }
 

@@ -25,6 +25,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>GPU textures alive now.</summary>
     public int Count => uploaded.Count;
 
+    /// <summary>Bytes the GPU copies alive now hold (four a texel).</summary>
+    public long Bytes => uploaded.Sum(u => 4L * u.texture.Width * u.texture.Height);
+
     public Texture2D Get(Texture2DData data)
     {
         var entry = entries.GetValue(data, _ => new Entry());

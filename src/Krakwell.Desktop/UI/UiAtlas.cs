@@ -44,6 +44,9 @@ internal sealed class UiAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
+    /// <summary>Bytes on the GPU: the atlas and the textures of their own.</summary>
+    public long Bytes => 4L * Size * Size + separate.Bytes;
+
     public Rectangle WhiteSource { get; }
 
     private Color[] uploadBuffer = [];

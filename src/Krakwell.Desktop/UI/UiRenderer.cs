@@ -57,6 +57,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Texture groups drawn in the last frame (about the draw calls the UI cost).</summary>
     public int LastGroupCount { get; private set; }
 
+    /// <summary>Bytes the UI's textures hold on the GPU: the shared atlas and the pictures too big for it.</summary>
+    public long TextureBytes => atlas?.Bytes ?? 0;
+
     /// <summary>Different textures the last frame's UI was drawn from.</summary>
     public int LastTextureCount { get; private set; }
 

@@ -10,7 +10,6 @@ namespace Krakwell.Platform.Audio;
 public sealed class AudioClip
 {
     readonly short[] data;
-    byte[]? pcmBytes;
 
     public AudioClip(string name, short[] samples, int frequency, int channels = 1)
     {
@@ -56,15 +55,16 @@ public sealed class AudioClip
     /// <summary>The interleaved samples.</summary>
     public ReadOnlySpan<short> Data => data;
 
-    /// <summary>The samples as little-endian 16-bit bytes, the layout audio devices take.</summary>
+    /// <summary>
+    /// The samples as little-endian 16-bit bytes, the layout audio devices take: a new array each call, not kept
+    /// (a device copies it once per clip; kept, the music alone would stay in memory twice).
+    /// </summary>
     public byte[] ToPcmBytes()
     {
-        if (pcmBytes != null)
-            return pcmBytes;
         var bytes = new byte[data.Length * 2];
         for (var i = 0; i < data.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), data[i]);
-        return pcmBytes = bytes;
+        return bytes;
     }
 
     /// <summary>Writes the clip as a plain RIFF/WAVE file (handy for listening to what the code made).</summary>

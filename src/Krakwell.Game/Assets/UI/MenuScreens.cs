@@ -2,7 +2,8 @@ namespace Krakwell.Game.Assets.UI;
 
 /// <summary>
 /// The home screen and the screens it opens (options, shop, daily gift). Built after the templates, since the
-/// shop shows each tank's picture drawn from its template and the options show the power-up markers.
+/// shop shows each tank's picture drawn from its template and the options show the power-up markers (painted
+/// after the first frame, see <see cref="PortraitPainter"/>).
 /// </summary>
 public static class MenuScreens
 {
@@ -18,6 +19,7 @@ public static class MenuScreens
             (g.gemPowerupPrefab, 128, 128),
             (g.gemPowerupPrefab, 160, 160),
         ]);
+        cm.gameObject.AddComponent<PortraitPainter>();
         cm.OptionsCanvas = OptionsScreen.Build(parts);
         var controls = cm.OptionsCanvas.controlsCanvas = ControlsScreen.Build(parts);
         parts.NewRoot("ControlsKey").AddComponent<ControlsKey>().controls = controls;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Krakwell.Game.Assets.UI;
@@ -19,29 +20,84 @@ public static class TemplatePortraits
 
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
 
-    /// <summary>Draws the pictures not made yet side by side on the machine's cores, so the screens' start-up waits for the slowest one only.</summary>
+    /// <summary>Pictures asked for ahead and not delivered yet: each one's blank texture, which the screens already show.</summary>
+    private static readonly List<(GameObject template, int width, int height, Texture2DData target)> Pending = new();
+
+    /// <summary>
+    /// Gives each picture not made yet a blank texture of its size at once, for the screens to be built with, and
+    /// leaves the painting to <see cref="PaintPending"/>: the screens that show these are not on the first frame, and
+    /// the painting keeps the processor busy while the window opens.
+    /// </summary>
     public static void Prepare(IEnumerable<(GameObject template, int width, int height)> wanted)
     {
-        var missing = new List<(GameObject template, int width, int height, string key)>();
         lock (Gate)
         {
             foreach (var (t, w, h) in wanted)
             {
                 string key = Key(t, w, h);
-                if (!Cache.ContainsKey(key) && !missing.Exists(m => m.key == key)) missing.Add((t, w, h, key));
+                if (Cache.ContainsKey(key)) continue;
+                var blank = new Texture2DData(w, h, t.name + " portrait");
+                Cache[key] = Sprite.Create(blank, name: t.name + " portrait");
+                Pending.Add((t, w, h, blank));
             }
         }
-        var made = new Texture2DData[missing.Count];
-        // One template on one core: drawing reads its meshes and transforms and fills textures of its own.
-        var byTemplate = Enumerable.Range(0, missing.Count).GroupBy(i => missing[i].template).ToList();
-        Parallel.ForEach(byTemplate, group =>
+    }
+
+    /// <summary>Pictures being painted off the main thread: each one, once painted, waits in <see cref="Done"/>.</summary>
+    public sealed class Painting
+    {
+        public ConcurrentQueue<(Texture2DData target, Texture2DData painted)> Done { get; } = new();
+
+        public Task Work { get; internal set; } = Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Paints the pictures <see cref="Prepare"/> left blank, off the calling thread, the smallest first (the options'
+    /// markers, on screen at a first launch, before the shop's tanks); each goes into its texture with
+    /// <see cref="Deliver"/>, on the thread that draws them.
+    /// </summary>
+    public static Painting PaintPending()
+    {
+        (GameObject template, int width, int height, Texture2DData target)[] jobs;
+        // Left pending until delivered: a painting that fails leaves them for PaintMissingNow.
+        lock (Gate) jobs = [.. Pending.OrderBy(j => j.width * j.height)];
+        var painting = new Painting();
+        // One after another on one worker, in one scratch: side by side, each picture took 6 MB of its own
+        // (55 MB for the twelve), which the heap then kept; nobody waits for these.
+        painting.Work = Task.Run(() =>
         {
-            foreach (int i in group) made[i] = Render(missing[i].template, missing[i].width, missing[i].height);
+            var scratch = new Scratch();
+            foreach (var j in jobs) painting.Done.Enqueue((j.target, Render(j.template, j.width, j.height, scratch)));
         });
-        lock (Gate)
+        return painting;
+    }
+
+    /// <summary>Paints, on the calling thread, every picture asked for ahead that is still blank.</summary>
+    public static void PaintMissingNow()
+    {
+        (GameObject template, int width, int height, Texture2DData target)[] jobs;
+        lock (Gate) jobs = [.. Pending];
+        var scratch = new Scratch();
+        foreach (var (t, w, h, target) in jobs) Deliver([(target, Render(t, w, h, scratch))]);
+    }
+
+    /// <summary>Puts painted pictures into the textures the screens show.</summary>
+    public static void Deliver(IEnumerable<(Texture2DData target, Texture2DData painted)> pictures)
+    {
+        foreach (var (target, painted) in pictures)
         {
-            for (int i = 0; i < missing.Count; i++)
-                Cache.TryAdd(missing[i].key, Sprite.Create(made[i], name: missing[i].template.name + " portrait"));
+            Buffer.BlockCopy(painted.pixels, 0, target.pixels, 0, target.pixels.Length);
+            target.Apply();
+            lock (Gate) Pending.RemoveAll(p => ReferenceEquals(p.target, target));
+        }
+    }
+
+    /// <summary>Pictures made so far and the bytes their pixels hold.</summary>
+    public static (int Count, long Bytes) Made
+    {
+        get
+        {
+            lock (Gate) return (Cache.Count, Cache.Values.Sum(s => (long)s.texture.pixels.Length));
         }
     }
 
@@ -62,15 +118,30 @@ public static class TemplatePortraits
 
     private readonly record struct Tri(Vector3 a, Vector3 b, Vector3 c, Color color);
 
-    public static Texture2DData Render(GameObject template, int width, int height)
+    /// <summary>The supersampled colour and depth a painting works in, kept from one picture to the next.</summary>
+    private sealed class Scratch
+    {
+        public Vector4[] colour = [];
+        public float[] depth = [];
+    }
+
+    public static Texture2DData Render(GameObject template, int width, int height) => Render(template, width, height, new Scratch());
+
+    private static Texture2DData Render(GameObject template, int width, int height, Scratch scratch)
     {
         var tris = Triangles(template);
         // From above the tank's front-left corner, so the barrel points out towards the viewer's right.
         var view = Matrix4x4.CreateLookAt(Eye * 100f, Vector3.Zero, Vector3.UnitY);
         int w = width * Supersample, h = height * Supersample;
-        var colour = new Vector4[w * h];
-        var depth = new float[w * h];
-        Array.Fill(depth, float.PositiveInfinity);
+        if (scratch.colour.Length < w * h)
+        {
+            scratch.colour = new Vector4[w * h];
+            scratch.depth = new float[w * h];
+        }
+        var colour = scratch.colour;
+        var depth = scratch.depth;
+        Array.Clear(colour, 0, w * h);
+        Array.Fill(depth, float.PositiveInfinity, 0, w * h);
 
         // Fit the tank's outline, seen this way, into the picture with a margin.
         var min = new Vector2(float.PositiveInfinity);
