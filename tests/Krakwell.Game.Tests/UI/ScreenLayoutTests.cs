@@ -24,13 +24,7 @@ public sealed class ScreenLayoutTests
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
         w.Host.RunFrames(90);
-        var holder = w.Game.canvasManager;
-        var screens = typeof(CanvasManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => typeof(BaseCanvas).IsAssignableFrom(f.FieldType))
-            .Select(f => f.GetValue(holder) as BaseCanvas)
-            .OfType<BaseCanvas>()
-            .Where(c => !c.IsDestroyed)
-            .ToList();
+        var screens = Screens(w);
         Assert.Contains(screens, s => s is HomeCanvas);
         Assert.Contains(screens, s => s is InGameCanvas);
         foreach (var s in screens) s.HideNow();
@@ -78,13 +72,7 @@ public sealed class ScreenLayoutTests
         w.Scene.Screen.width = width;
         w.Scene.Screen.height = height;
         w.Host.RunFrames(90);
-        var holder = w.Game.canvasManager;
-        var screens = typeof(CanvasManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => typeof(BaseCanvas).IsAssignableFrom(f.FieldType))
-            .Select(f => f.GetValue(holder) as BaseCanvas)
-            .OfType<BaseCanvas>()
-            .Where(c => !c.IsDestroyed)
-            .ToList();
+        var screens = Screens(w);
         foreach (var s in screens) s.HideNow();
         w.Host.RunFrame();
         var small = new List<string>();
@@ -147,6 +135,18 @@ public sealed class ScreenLayoutTests
             }
             screen.gameObject.SetActive(false);
         }
+    }
+
+    /// <summary>Every screen the canvas manager holds.</summary>
+    static List<BaseCanvas> Screens(GameWorld w)
+    {
+        var holder = w.Game.canvasManager;
+        return typeof(CanvasManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => typeof(BaseCanvas).IsAssignableFrom(f.FieldType))
+            .Select(f => f.GetValue(holder) as BaseCanvas)
+            .OfType<BaseCanvas>()
+            .Where(c => !c.IsDestroyed)
+            .ToList();
     }
 
     static bool IsParticle(Transform t)
