@@ -3,32 +3,11 @@ using System.Globalization;
 namespace Krakwell.Game.UI;
 
 /// <summary>The game service's achievements: each with its name, a progress bar and a mark once unlocked.</summary>
-public sealed class AchievementsCanvas : Behaviour, IFocusScope
+public sealed class AchievementsCanvas : GameServicePanel
 {
-    // The keyboard and the pad: the close button is focused, and the back key closes.
-    public bool takesKeys => gameObject.activeSelf;
-
-    public bool navigable => true;
-
-    public Selectable? defaultFocus => transform.FindDeep("CloseButton")?.GetComponent<Button>();
-
-    public bool OnBack()
-    {
-        if (gameObject.activeSelf) CloseButton_Click();
-        return true;
-    }
-
-    public Text statusText = null!;
     public List<Text> nameTexts = new(), stepTexts = new();
     public List<Image> progressBars = new();
     public List<GameObject> unlockedMarks = new();
-
-    [NotCopied] private bool shownOnce;
-
-    protected override void Awake()
-    {
-        if (!shownOnce) gameObject.SetActive(false);
-    }
 
     public void Open(IGameService service)
     {
@@ -58,11 +37,5 @@ public sealed class AchievementsCanvas : Behaviour, IFocusScope
     {
         var (done, goal, unit) = AndroidStatsManager.PlayerProgress(id, steps, totalSteps);
         return string.Format(Grouped, "{0:N0} / {1:N0} {2}", done, goal, unit);
-    }
-
-    public void CloseButton_Click()
-    {
-        GameManager.Current?.soundManager?.Play_Sound("butonClick", 0.4f);
-        gameObject.SetActive(false);
     }
 }

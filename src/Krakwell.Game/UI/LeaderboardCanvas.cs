@@ -3,32 +3,10 @@ using System.Globalization;
 namespace Krakwell.Game.UI;
 
 /// <summary>The game service's leaderboard: the player's best scores, best first, each with its date.</summary>
-public sealed class LeaderboardCanvas : Behaviour, IFocusScope
+public sealed class LeaderboardCanvas : GameServicePanel
 {
-    // The keyboard and the pad: the close button is focused, and the back key closes.
-    public bool takesKeys => gameObject.activeSelf;
-
-    public bool navigable => true;
-
-    public Selectable? defaultFocus => transform.FindDeep("CloseButton")?.GetComponent<Button>();
-
-    public bool OnBack()
-    {
-        if (gameObject.activeSelf) CloseButton_Click();
-        return true;
-    }
-
-    public Text statusText = null!;
-
     /// <summary>One row a score: its place, the score and the date.</summary>
     public List<Text> placeTexts = new(), scoreTexts = new(), dateTexts = new();
-
-    protected override void Awake()
-    {
-        if (!shownOnce) gameObject.SetActive(false);
-    }
-
-    [NotCopied] private bool shownOnce;
 
     public void Open(IGameService service)
     {
@@ -44,11 +22,5 @@ public sealed class LeaderboardCanvas : Behaviour, IFocusScope
         statusText.text = service.connectionState != IGameService.Connected ? "Not connected to the game service"
             : scores.Count == 0 ? "No scores yet: finish a run!" : "Your best runs";
         gameObject.SetActive(true);
-    }
-
-    public void CloseButton_Click()
-    {
-        GameManager.Current?.soundManager?.Play_Sound("butonClick", 0.4f);
-        gameObject.SetActive(false);
     }
 }
