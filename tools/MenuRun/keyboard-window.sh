@@ -17,7 +17,9 @@ s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", int(s
 while True:
     data, addr = s.recvfrom(512)
     t = time.time() + 2208988800; sec = int(t)
-    reply = bytearray(48); reply[0] = 0x1C
+    # A synchronised server's answer (stratum 2) to this request: our transmit time echoed as its originate time.
+    reply = bytearray(48); reply[0] = 0x1C; reply[1] = 2
+    if len(data) >= 48: reply[24:32] = data[40:48]
     struct.pack_into(">II", reply, 40, sec, int((t - sec) * 2**32))
     s.sendto(bytes(reply), addr)
 PY

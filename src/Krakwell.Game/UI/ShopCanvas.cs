@@ -205,12 +205,17 @@ public sealed class ShopCanvas : BaseCanvas
             Refuse(WindowOf(charID)?.transform.Find("CharButton")?.gameObject.GetComponent<RectTransform>());
             return;
         }
+        // Bought with the keys, the focus stays on the tank: its buy button goes with the purchase.
+        var keys = FocusNavigator.For(scene!);
+        var window = WindowOf(charID);
+        bool buyFocused = window != null && keys.focused != null && ReferenceEquals(keys.focused.gameObject, window.transform.Find("CharButton")?.gameObject);
         gems.GemCount -= price.Value;
         Game.BuyVehicle(charID);
         Game.PlayerVehicleType = charID;
         PrepareCharMenu();
         Game.soundManager.Play_Sound("buy", 0.25f);
         Celebrate(charID);
+        if (buyFocused && window!.GetComponent<Button>() is { } tank) keys.Focus(tank);
     }
 
     /// <summary>True while the refusal's words show.</summary>

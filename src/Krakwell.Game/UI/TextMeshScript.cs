@@ -15,6 +15,13 @@ public sealed class TextMeshScript : Behaviour
         textMeshComponent = GetComponent<TextMesh>();
     }
 
+    // The points are drawn over everything, so that a wreck's walls never hide them; while the game stands still
+    // that would put them over the pause screen and the controls screen too, so they show only while it runs.
+    protected override void Update()
+    {
+        if (textMeshComponent != null) textMeshComponent.enabled = Time.timeScale > 0f;
+    }
+
     protected override void FixedUpdate()
     {
         float step = Time.fixedDeltaTime;

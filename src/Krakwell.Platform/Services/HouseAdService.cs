@@ -277,7 +277,7 @@ public sealed class HouseAdService : IAdService, ISceneModule
 
         root.SetActive(true);
         root.SetActive(false);
-        return new Overlay(root, player, nameText, status, close, rewardedKind, clipRect);
+        return new Overlay(root, player, nameText, status, close, rewardedKind, clipRect, scaler);
     }
 
     internal static GameObject Child(GameObject parent, string name)
@@ -298,8 +298,11 @@ public sealed class HouseAdService : IAdService, ISceneModule
         return t;
     }
 
-    private sealed class Overlay(GameObject root, VideoPlayer player, Text name, Text status, GameObject closeButton, bool rewardedKind, RectTransform clip)
+    private sealed class Overlay(GameObject root, VideoPlayer player, Text name, Text status, GameObject closeButton, bool rewardedKind, RectTransform clip, CanvasScaler scaler)
     {
+        /// <summary>Layout units from the label at the top to the bottom of Get it, with a margin under it.</summary>
+        private const float ContentHeight = 1120f;
+
         public readonly GameObject root = root;
         public readonly VideoPlayer player = player;
         public readonly Text name = name;
@@ -309,6 +312,17 @@ public sealed class HouseAdService : IAdService, ISceneModule
 
         public void Place()
         {
+            // Half width, half height as a rule; a window too low for that (wider than about 2 : 1) is matched
+            // more by its height, so that Get it stays in the window below the clip.
+            var (w, h) = Canvas.ScreenSize(root.scene);
+            float logW = MathF.Log2(Math.Max(1f, w) / scaler.referenceResolution.X), logH = MathF.Log2(Math.Max(1f, h) / scaler.referenceResolution.Y);
+            float fit = MathF.Log2(Math.Max(1f, h) / ContentHeight);
+            float match = logW + (logH - logW) * 0.5f <= fit || logW <= logH ? 0.5f : Math.Clamp((logW - fit) / (logW - logH), 0.5f, 1f);
+            if (scaler.matchWidthOrHeight != match)
+            {
+                scaler.matchWidthOrHeight = match;
+                scaler.Apply();
+            }
             // The clip keeps its own proportions inside its frame.
             var c = player.clip;
             if (c != null && c.height > 0) clip.sizeDelta = new Vector2(540f * c.width / c.height, 540f);

@@ -92,6 +92,27 @@ public class LevelAndScoreTests
         Assert.True(text.gameObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_points_text_is_hidden_while_the_game_is_paused_and_shows_again_as_it_was()
+    {
+        using var w = new FiringWorld();
+        w.Game.canvasManager.InGameCanvas.ShowNewPointsText(new Vector3(5f, 0f, 5f), 40);
+        var text = Assert.Single(w.Scene.FindObjectsOfType<TextMesh>());
+        w.Host.RunFor(0.5f);
+        Assert.True(text.isActiveAndEnabled);
+
+        w.Game.PauseToggle();
+        w.Host.RunFor(3f);
+        Assert.False(text.isActiveAndEnabled);
+        Assert.False(text.gameObject.IsDestroyed);
+        float alpha = text.color.a;
+
+        w.Game.PauseToggle();
+        w.Host.RunFrames(2);
+        Assert.True(text.isActiveAndEnabled);
+        Assert.InRange(text.color.a, alpha - 0.05f, alpha);
+    }
+
     [Theory]
     [InlineData(5f, 5f)]
     [InlineData(1200f, 800f)]    // three blocks out: the text still faces straight away from the camera

@@ -137,6 +137,41 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// The controls screen (F1), in the smallest window, a portrait one and a landscape one with a banner: every row,
+    /// the status line and the two buttons stand inside its window, and the status line clears the buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(480, 480, 0f)]
+    [InlineData(540, 960, 75f)]
+    [InlineData(1280, 720, 56f)]
+    public void The_controls_screen_keeps_its_rows_status_and_buttons_inside_its_window(int width, int height, float banner)
+    {
+        using var w = new GameWorld();
+        ScriptedAdService.Install(w.Scene).bannerHeight = banner;
+        w.Scene.Screen.width = width;
+        w.Scene.Screen.height = height;
+        w.Host.RunFrames(90);
+        var controls = w.Game.canvasManager.OptionsCanvas.controlsCanvas!;
+        controls.Show();
+        w.Host.RunFrames(120);
+        var items = new List<UiDrawItem>();
+        UiDrawList.Build(w.Scene, items);
+        var mine = items.Where(i => i.source != null && IsUnder(i.source.transform, controls.transform)).ToList();
+        Rect RectOf(string name) => mine.First(i => i.source!.gameObject.name == name).rect;
+        var window = RectOf("UIP_Window");
+        var status = RectOf("Status");
+        var buttons = new[] { RectOf("DefaultsButton"), RectOf("OKButton") };
+        var inner = mine.Where(i => i.source!.gameObject.name.EndsWith("Row", StringComparison.Ordinal)).Select(i => i.rect)
+            .Append(status).Concat(buttons).ToList();
+        Assert.Equal(InputBindings.All.Count + 3, inner.Count);
+        foreach (var r in inner)
+            Assert.True(r.xMin >= window.xMin - 0.5f && r.xMax <= window.xMax + 0.5f && r.yMin >= window.yMin - 0.5f && r.yMax <= window.yMax + 0.5f,
+                $"{r} leaves the controls window {window} in a {width}x{height} window");
+        foreach (var b in buttons)
+            Assert.True(status.yMin >= b.yMax, $"the status line {status} runs into the button {b} in a {width}x{height} window");
+    }
+
     /// <summary>Every screen the canvas manager holds.</summary>
     static List<BaseCanvas> Screens(GameWorld w)
     {

@@ -184,6 +184,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_tank_bought_with_Enter_keeps_the_focus_on_its_window()
+    {
+        using var m = OpenShop();
+        m.Gems = 2000;
+        var keys = FocusNavigator.For(m.World.Scene);
+        keys.Focus(BuyButton(m, VehicleType.DesertTank).GetComponent<Button>()!);
+        m.Key(KeyCode.Return);
+        m.Host.RunFrames(2);
+        Assert.True(m.Game.IsVehicleAvailable((int)VehicleType.DesertTank));
+        Assert.False(BuyButton(m, VehicleType.DesertTank).activeInHierarchy);
+        Assert.Same(Window(m, VehicleType.DesertTank).GetComponent<Button>(), keys.focused);
+    }
+
+    [Fact]
     public void A_price_out_of_reach_shakes_its_button_and_says_so_for_a_moment()
     {
         using var m = OpenShop();

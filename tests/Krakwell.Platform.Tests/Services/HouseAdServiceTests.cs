@@ -154,6 +154,43 @@ public sealed class HouseAdServiceTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>
+    /// An interstitial and a rewarded clip in portrait, square, landscape and wide windows: the label, the name,
+    /// the status, Get it and the close button all stand in the window, and the label above the clip's frame.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 480)]
+    [InlineData(2560, 1080)]
+    public void An_ad_overlay_keeps_everything_it_shows_in_the_window(int width, int height)
+    {
+        foreach (bool rewardedKind in new[] { false, true })
+        {
+            var (host, ads) = World();
+            host.Scene.Screen.width = width;
+            host.Scene.Screen.height = height;
+            if (rewardedKind) ads.LoadRewarded();
+            else ads.LoadInterstitial();
+            host.RunFor(1.1f);
+            if (rewardedKind) ads.ShowRewarded();
+            else ads.ShowInterstitial();
+            host.RunFor(2.1f);
+            var items = new List<UiDrawItem>();
+            UiDrawList.Build(host.Scene, items);
+            var shown = items.Where(i => i.source != null && (i.kind == UiDrawKind.Text || i.source.raycastTarget) && i.rect.height < height - 1f).ToList();
+            Assert.Contains(shown, i => i.source!.gameObject.name == "GetButton");
+            foreach (var i in shown)
+                Assert.True(i.rect.xMin >= -0.5f && i.rect.yMin >= -0.5f && i.rect.xMax <= width + 0.5f && i.rect.yMax <= height + 0.5f,
+                    $"{i.source!.gameObject.name} at {i.rect} leaves the {width}x{height} window");
+            var label = shown.First(i => i.source!.gameObject.name == "AdLabel").rect;
+            var clip = host.Scene.AllObjects().First(o => o.name == "Clip" && o.activeInHierarchy).GetComponent<RectTransform>()!.pixelRect;
+            Assert.True(label.yMin >= clip.yMax - 0.5f, $"the label {label} runs into the clip's frame {clip} in a {width}x{height} window");
+            ads.CloseOverlay();
+        }
+    }
+
     [Theory]
     [InlineData(540, 960, 480, 75)]
     [InlineData(1280, 1024, 512, 80)]

@@ -8,7 +8,7 @@ public static class ControlsScreen
     /// <summary>Over the options and the pause screen, below the rating dialog.</summary>
     public const int SortingOrder = 58;
 
-    public const float RowHeight = 84f;
+    public const float RowHeight = 80f;
 
     public static ControlsCanvas Build(SceneParts parts)
     {
@@ -20,16 +20,16 @@ public static class ControlsScreen
         var window = ScreenKit.Panel(ScreenKit.AboveBanner(root), "UIP_Window", Vector2.Zero, new Vector2(1040f, 1100f));
         ScreenKit.Animate(window, MotionDirection.Top, 0f, duration: 0.7f);
         ScreenKit.Label(window, "Title", "CONTROLS", 76, new Vector2(0f, 480f), new Vector2(900f, 100f), ScreenKit.TitleColor, bold: true);
-        ScreenKit.Label(window, "KeysHeading", "KEYS", 30, new Vector2(95f, 405f), new Vector2(400f, 44f), ScreenKit.DimTextColor, bold: true);
-        ScreenKit.Label(window, "PadHeading", "PAD", 30, new Vector2(405f, 405f), new Vector2(190f, 44f), ScreenKit.DimTextColor, bold: true);
+        ScreenKit.Label(window, "KeysHeading", "KEYS", 30, new Vector2(95f, 410f), new Vector2(400f, 44f), ScreenKit.DimTextColor, bold: true);
+        ScreenKit.Label(window, "PadHeading", "PAD", 30, new Vector2(405f, 410f), new Vector2(190f, 44f), ScreenKit.DimTextColor, bold: true);
 
         var actions = InputBindings.All;
         for (int i = 0; i < actions.Count; i++)
-            screen.rows.Add(Row(window, screen, actions[i], 340f - i * RowHeight, i));
+            screen.rows.Add(Row(window, screen, actions[i], 345f - i * RowHeight, i));
 
-        screen.statusText = ScreenKit.Label(window, "Status", ControlsCanvas.IntroText, 36, new Vector2(0f, -430f), new Vector2(960f, 60f), ScreenKit.DimTextColor);
-        ScreenKit.TextButton(window, "DefaultsButton", "DEFAULTS", new Vector2(-230f, -505f), new Vector2(400f, 104f), ScreenKit.BlueButton, screen.Defaults_Click, UiSprites.Replay, 46);
-        ScreenKit.TextButton(window, "OKButton", "OK", new Vector2(230f, -505f), new Vector2(400f, 104f), ScreenKit.GreenButton, screen.OK_Click, UiSprites.Check, 52);
+        screen.statusText = ScreenKit.Label(window, "Status", ControlsCanvas.IntroText, 36, new Vector2(0f, -385f), new Vector2(960f, 56f), ScreenKit.DimTextColor);
+        ScreenKit.TextButton(window, "DefaultsButton", "DEFAULTS", new Vector2(-230f, -474f), new Vector2(400f, 100f), ScreenKit.BlueButton, screen.Defaults_Click, UiSprites.Replay, 46);
+        ScreenKit.TextButton(window, "OKButton", "OK", new Vector2(230f, -474f), new Vector2(400f, 100f), ScreenKit.GreenButton, screen.OK_Click, UiSprites.Check, 52);
         return screen;
     }
 
