@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Krakwell.Desktop.Tests.Support.Xlib;
 
 namespace Krakwell.Desktop.Tests.Support;
 
@@ -25,44 +26,24 @@ internal static class X11Close
         [FieldOffset(64)] public long data1;
     }
 
-    [DllImport(Library, CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport(Library, CharSet = CharSet.Ansi)]
-    private static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
-
     [DllImport(Library)]
     private static extern int XSendEvent(IntPtr display, ulong window, int propagate, long eventMask, ref XClientMessageEvent e);
 
-    [DllImport(Library)]
-    private static extern int XFlush(IntPtr display);
-
-    [DllImport(Library)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    public static void Close(string displayName, string windowId)
+    public static void Close(string displayName, string windowId) => With(displayName, display =>
     {
-        var display = XOpenDisplay(displayName);
-        Assert.True(display != IntPtr.Zero, $"cannot open X display {displayName}");
-        try
+        var e = new XClientMessageEvent
         {
-            var e = new XClientMessageEvent
-            {
-                type = ClientMessage,
-                sendEvent = 1,
-                display = display,
-                window = ulong.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture),
-                messageType = XInternAtom(display, "WM_PROTOCOLS", 0),
-                format = 32,
-                data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0),
-                data1 = 0, // CurrentTime
-            };
-            Assert.NotEqual(0, XSendEvent(display, e.window, 0, 0, ref e));
-            XFlush(display);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
-    }
+            type = ClientMessage,
+            sendEvent = 1,
+            display = display,
+            window = ulong.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture),
+            messageType = XInternAtom(display, "WM_PROTOCOLS", 0),
+            format = 32,
+            data0 = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0),
+            data1 = 0, // CurrentTime
+        };
+        Assert.NotEqual(0, XSendEvent(display, e.window, 0, 0, ref e));
+        XFlush(display);
+        return true;
+    });
 }

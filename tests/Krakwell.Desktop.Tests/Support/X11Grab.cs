@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using static Krakwell.Desktop.Tests.Support.Xlib;
 
 namespace Krakwell.Desktop.Tests.Support;
 
@@ -20,68 +21,42 @@ internal static class X11Grab
         public int byte_order, bitmap_unit, bitmap_bit_order, bitmap_pad, depth, bytes_per_line, bits_per_pixel;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XWindowAttributes
-    {
-        public int x, y, width, height, border_width, depth;
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 32)]
-        public long[] rest;
-    }
-
-    [DllImport(Library, CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport(Library)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(Library)]
-    private static extern int XGetWindowAttributes(IntPtr display, ulong window, out XWindowAttributes attributes);
-
     [DllImport(Library)]
     private static extern IntPtr XGetImage(IntPtr display, ulong window, int x, int y, uint width, uint height, ulong planeMask, int format);
 
     [DllImport(Library)]
     private static extern int XDestroyImage(IntPtr image);
 
-    public static PngImage Window(string displayName, string windowId)
+    public static PngImage Window(string displayName, string windowId) => With(displayName, display =>
     {
-        var display = XOpenDisplay(displayName);
-        Assert.True(display != IntPtr.Zero, $"cannot open X display {displayName}");
+        ulong window = ulong.Parse(windowId, CultureInfo.InvariantCulture);
+        Assert.NotEqual(0, XGetWindowAttributes(display, window, out var a));
+        var ptr = XGetImage(display, window, 0, 0, (uint)a.width, (uint)a.height, ulong.MaxValue, ZPixmap);
+        Assert.True(ptr != IntPtr.Zero, $"X gave no image of window {windowId}");
         try
         {
-            ulong window = ulong.Parse(windowId, CultureInfo.InvariantCulture);
-            Assert.NotEqual(0, XGetWindowAttributes(display, window, out var a));
-            var ptr = XGetImage(display, window, 0, 0, (uint)a.width, (uint)a.height, ulong.MaxValue, ZPixmap);
-            Assert.True(ptr != IntPtr.Zero, $"X gave no image of window {windowId}");
-            try
+            var img = Marshal.PtrToStructure<XImage>(ptr);
+            Assert.Equal(32, img.bits_per_pixel);
+            var row = new byte[img.bytes_per_line];
+            var rgba = new byte[img.width * img.height * 4];
+            for (int y = 0; y < img.height; y++)
             {
-                var img = Marshal.PtrToStructure<XImage>(ptr);
-                Assert.Equal(32, img.bits_per_pixel);
-                var row = new byte[img.bytes_per_line];
-                var rgba = new byte[img.width * img.height * 4];
-                for (int y = 0; y < img.height; y++)
+                Marshal.Copy(img.data + y * img.bytes_per_line, row, 0, row.Length);
+                for (int x = 0; x < img.width; x++)
                 {
-                    Marshal.Copy(img.data + y * img.bytes_per_line, row, 0, row.Length);
-                    for (int x = 0; x < img.width; x++)
-                    {
-                        // 24-bit TrueColor in 32 bits, little-endian: blue, green, red, unused.
-                        int o = (y * img.width + x) * 4;
-                        rgba[o] = row[x * 4 + 2];
-                        rgba[o + 1] = row[x * 4 + 1];
-                        rgba[o + 2] = row[x * 4];
-                        rgba[o + 3] = 255;
-                    }
+                    // 24-bit TrueColor in 32 bits, little-endian: blue, green, red, unused.
+                    int o = (y * img.width + x) * 4;
+                    rgba[o] = row[x * 4 + 2];
+                    rgba[o + 1] = row[x * 4 + 1];
+                    rgba[o + 2] = row[x * 4];
+                    rgba[o + 3] = 255;
                 }
-                return PngImage.FromRgba(img.width, img.height, rgba);
             }
-            finally
-            {
-                XDestroyImage(ptr);
-            }
+            return PngImage.FromRgba(img.width, img.height, rgba);
         }
         finally
         {
-            XCloseDisplay(display);
+            XDestroyImage(ptr);
         }
-    }
+    });
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using static Krakwell.Desktop.Tests.Support.Xlib;
 
 namespace Krakwell.Desktop.Tests.Support;
 
@@ -12,38 +13,12 @@ internal static class X11Window
 {
     private const string Library = "libX11.so.6";
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XWindowAttributes
-    {
-        public int x, y, width, height, border_width, depth;
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 32)]
-        public long[] rest;
-    }
-
-    [DllImport(Library, CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string name);
-
-    [DllImport(Library)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(Library)]
-    private static extern ulong XDefaultRootWindow(IntPtr display);
-
-    [DllImport(Library)]
-    private static extern int XGetWindowAttributes(IntPtr display, ulong window, out XWindowAttributes attributes);
-
     [DllImport(Library)]
     private static extern int XTranslateCoordinates(IntPtr display, ulong from, ulong to, int x, int y, out int toX, out int toY, out ulong child);
-
-    [DllImport(Library, CharSet = CharSet.Ansi)]
-    private static extern ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
 
     [DllImport(Library)]
     private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete,
         ulong reqType, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
-
-    [DllImport(Library)]
-    private static extern int XFree(IntPtr data);
 
     [DllImport(Library)]
     private static extern ulong XCreateSimpleWindow(IntPtr display, ulong parent, int x, int y, uint width, uint height, uint border, ulong borderColour, ulong background);
@@ -56,14 +31,6 @@ internal static class X11Window
 
     [DllImport(Library)]
     private static extern int XSync(IntPtr display, int discard);
-
-    private static T With<T>(string displayName, Func<IntPtr, T> use)
-    {
-        var display = XOpenDisplay(displayName);
-        Assert.True(display != IntPtr.Zero, $"cannot open X display {displayName}");
-        try { return use(display); }
-        finally { XCloseDisplay(display); }
-    }
 
     /// <summary>The window's client area: its top-left corner on the screen and its size.</summary>
     public static (int x, int y, int w, int h) Geometry(string displayName, string windowId) => With(displayName, display =>
