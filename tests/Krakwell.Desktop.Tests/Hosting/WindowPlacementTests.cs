@@ -140,19 +140,7 @@ public sealed class WindowPlacementTests
         var window = new ManagedWindow(frame, toldAfter);
         var correction = new PlacementCorrection();
         var target = (691, 80);
-        double t = 0;
-        window.Ask(correction.Begin(target, window.Known, t));
-        int asked = 1;
-        for (int i = 0; i < 60 && correction.Active; i++)
-        {
-            window.Tick();
-            t += 1 / 60.0;
-            if (correction.Step(window.Client, window.Known, t) is var (x, y))
-            {
-                window.Ask((x, y));
-                asked++;
-            }
-        }
+        int asked = Place(window, correction, target, frames: 60);
         Assert.False(correction.Active);
         Assert.Equal(target, window.Client);
         Assert.Equal(requests, asked);
@@ -179,10 +167,22 @@ public sealed class WindowPlacementTests
         // It keeps the window a little off, as if by a frame, whatever is asked.
         var window = new ManagedWindow(new WindowFrame(1, 20, 1, 5), 2, stuckAt: (530, 560));
         var correction = new PlacementCorrection();
+        int asked = Place(window, correction, (500, 500), frames: 600);
+        Assert.False(correction.Active);
+        Assert.InRange(asked, 2, PlacementCorrection.MaxRequests);
+        Assert.Equal((530, 560), window.Client);
+    }
+
+    /// <summary>
+    /// Asks for <paramref name="target"/> and runs the correction against the modelled window a frame at a time, for
+    /// at most <paramref name="frames"/> frames or until it is done; returns how many moves were asked for in all.
+    /// </summary>
+    private static int Place(ManagedWindow window, PlacementCorrection correction, (int x, int y) target, int frames)
+    {
         double t = 0;
-        window.Ask(correction.Begin((500, 500), window.Known, t));
+        window.Ask(correction.Begin(target, window.Known, t));
         int asked = 1;
-        for (int i = 0; i < 600 && correction.Active; i++)
+        for (int i = 0; i < frames && correction.Active; i++)
         {
             window.Tick();
             t += 1 / 60.0;
@@ -192,8 +192,6 @@ public sealed class WindowPlacementTests
                 asked++;
             }
         }
-        Assert.False(correction.Active);
-        Assert.InRange(asked, 2, PlacementCorrection.MaxRequests);
-        Assert.Equal((530, 560), window.Client);
+        return asked;
     }
 }
