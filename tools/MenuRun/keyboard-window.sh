@@ -11,18 +11,7 @@ rm -rf $OUT; mkdir -p $OUT/data
 cd "$(dirname "$0")/../.."
 
 NTP_PORT=$((20000 + RANDOM % 20000))
-python3 - $NTP_PORT <<'PY' > $OUT/ntp.txt 2>&1 &
-import socket, struct, sys, time
-s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", int(sys.argv[1])))
-while True:
-    data, addr = s.recvfrom(512)
-    t = time.time() + 2208988800; sec = int(t)
-    # A synchronised server's answer (stratum 2) to this request: our transmit time echoed as its originate time.
-    reply = bytearray(48); reply[0] = 0x1C; reply[1] = 2
-    if len(data) >= 48: reply[24:32] = data[40:48]
-    struct.pack_into(">II", reply, 40, sec, int((t - sec) * 2**32))
-    s.sendto(bytes(reply), addr)
-PY
+python3 tools/MenuRun/time-server.py $NTP_PORT > $OUT/ntp.txt 2>&1 &
 NTP=$!
 
 ALSOFT_DRIVERS=null XDG_DATA_HOME=$OUT/data KRAKWELL_NTP_SERVER=127.0.0.1:$NTP_PORT \
